@@ -1,0 +1,1 @@
+namespace Quarvel.Engine; internal static class EnginePlaceholder { }

@@ -1,0 +1,1 @@
+namespace Quarvel.Game; internal static class GamePlaceholder { }
