@@ -1,1 +1,0 @@
-namespace Quarvel.Engine; internal static class EnginePlaceholder { }
