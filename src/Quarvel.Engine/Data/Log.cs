@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Text;
+
+namespace Quarvel.Engine;
+
+/// <summary>Severity of a <see cref="Log"/> line.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One logged line, as seen by a <see cref="LogCapture"/>.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+/// <summary>
+/// The engine and game log: info to standard output, warnings and errors to standard error, and every line to
+/// the log file once <see cref="OpenFile"/> has been called. UTF-8. Callable from any thread.
+/// </summary>
+public static class Log
+{
+    private static readonly Lock Gate = new();
+    private static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
+    private static StreamWriter? file;
+
+    /// <summary>The file name of the log inside the data folder.</summary>
+    public const string FileName = "quarvel.log";
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Appends every later line to the file at <paramref name="path"/> (created when missing).</summary>
+    public static void OpenFile(string path)
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        var writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        lock (Gate)
+        {
+            file?.Dispose();
+            file = writer;
+        }
+    }
+
+    /// <summary>Stops writing to the log file.</summary>
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+
+    /// <summary>
+    /// Starts recording the lines logged by this flow of execution (and tasks it starts) until the scope is disposed.
+    /// Lines still go to the console and file.
+    /// </summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture(CurrentCapture.Value, static c => CurrentCapture.Value = c);
+        CurrentCapture.Value = capture;
+        return capture;
+    }
+
+    private static void Write(LogLevel level, string message)
+    {
+        message ??= string.Empty;
+        var tag = level switch
+        {
+            LogLevel.Warning => "WARN ",
+            LogLevel.Error => "ERROR",
+            _ => "INFO ",
+        };
+        var line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} {tag} {message}");
+        lock (Gate)
+        {
+            for (var capture = CurrentCapture.Value; capture is not null; capture = capture.Parent)
+            {
+                capture.Add(new LogEntry(level, message));
+            }
+
+            (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+            try
+            {
+                file?.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                // A full disk must not take the game down with it; the console still has the line.
+            }
+        }
+    }
+}
+
+/// <summary>Lines recorded by <see cref="Log.Capture"/>; dispose to stop recording.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly List<LogEntry> entries = [];
+    private readonly Action<LogCapture?> restore;
+    private bool disposed;
+
+    internal LogCapture(LogCapture? parent, Action<LogCapture?> restore)
+    {
+        Parent = parent;
+        this.restore = restore;
+    }
+
+    internal LogCapture? Parent { get; }
+
+    /// <summary>A snapshot of the lines recorded so far, oldest first.</summary>
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (entries)
+            {
+                return [.. entries];
+            }
+        }
+    }
+
+    /// <summary>True when a line of <paramref name="level"/> containing <paramref name="text"/> was recorded.</summary>
+    public bool Contains(LogLevel level, string text)
+    {
+        lock (entries)
+        {
+            return entries.Exists(e => e.Level == level && e.Message.Contains(text, StringComparison.Ordinal));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        restore(Parent);
+    }
+
+    internal void Add(LogEntry entry)
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        lock (entries)
+        {
+            entries.Add(entry);
+        }
+    }
+}
