@@ -1,0 +1,96 @@
+using System.Net;
+using System.Net.NetworkInformation;
+
+namespace Quarvel.Engine;
+
+/// <summary>
+/// The real client. Certificates are checked by the platform's default validation (there is no override), and
+/// redirects from https to http are never followed (the handler refuses such a downgrade).
+/// </summary>
+public sealed class HttpWebClient : IWebClient, IDisposable
+{
+    private readonly HttpClient client;
+
+    public HttpWebClient()
+    {
+        var handler = new SocketsHttpHandler
+        {
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = 5,
+            AutomaticDecompression = DecompressionMethods.All,
+        };
+        client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = 16 * 1024 * 1024 };
+    }
+
+    public async Task<WebResponse> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            return WebResponse.Failed("not an http(s) address");
+        }
+
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        limit.CancelAfter(timeout);
+        try
+        {
+            using var response = await client.GetAsync(uri, limit.Token).ConfigureAwait(false);
+            var text = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
+            var headers = new List<KeyValuePair<string, string>>();
+            foreach (var (name, values) in response.Headers.NonValidated)
+            {
+                headers.Add(new(name, values.ToString()));
+            }
+
+            foreach (var (name, values) in response.Content.Headers.NonValidated)
+            {
+                headers.Add(new(name, values.ToString()));
+            }
+
+            var status = (int)response.StatusCode;
+            return response.IsSuccessStatusCode
+                ? new WebResponse(WebRequestResult.Success, status, null, headers, text)
+                : new WebResponse(WebRequestResult.ProtocolError, status, $"HTTP {status}", headers, text);
+        }
+        catch (OperationCanceledException) when (!cancellationToken.IsCancellationRequested)
+        {
+            return WebResponse.Failed("timed out");
+        }
+        catch (OperationCanceledException)
+        {
+            return WebResponse.Failed("cancelled");
+        }
+        catch (HttpRequestException e)
+        {
+            return WebResponse.Failed(e.Message);
+        }
+    }
+
+    public void Dispose() => client.Dispose();
+}
+
+/// <summary>Reachable when any network interface other than loopback is up.</summary>
+public sealed class NetworkReachability : INetworkReachability
+{
+    public bool IsReachable
+    {
+        get
+        {
+            try
+            {
+                foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+                {
+                    if (nic.OperationalStatus == OperationalStatus.Up && nic.NetworkInterfaceType != NetworkInterfaceType.Loopback)
+                    {
+                        return true;
+                    }
+                }
+            }
+            catch (NetworkInformationException)
+            {
+                return false;
+            }
+
+            return false;
+        }
+    }
+}

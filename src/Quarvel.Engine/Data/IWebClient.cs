@@ -1,0 +1,14 @@
+namespace Quarvel.Engine;
+
+/// <summary>Sends GET requests. Implementations report failures in the response rather than by throwing.</summary>
+public interface IWebClient
+{
+    /// <summary>Sends a GET to <paramref name="url"/>; completes on any thread.</summary>
+    Task<WebResponse> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken);
+}
+
+/// <summary>Tells whether the device has a network to try.</summary>
+public interface INetworkReachability
+{
+    bool IsReachable { get; }
+}

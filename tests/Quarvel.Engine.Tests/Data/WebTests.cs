@@ -1,0 +1,90 @@
+namespace Quarvel.Engine.Tests.Data;
+
+public class WebTests
+{
+    private sealed class FakeClient(Func<string, Task<WebResponse>> answer) : IWebClient
+    {
+        public Task<WebResponse> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken) => answer(url);
+    }
+
+    private const string Date = "Thu, 02 Jan 2025 10:00:00 GMT";
+
+    [Fact]
+    public void The_operation_waits_until_the_response_arrives_then_reads_headers_in_any_case()
+    {
+        var gate = new TaskCompletionSource<WebResponse>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var op = WebRequestOperation.Start(new FakeClient(_ => gate.Task), "https://example.org/", TimeSpan.FromSeconds(5));
+
+        Assert.True(op.KeepWaiting);
+        Assert.Equal(WebRequestResult.InProgress, op.Result);
+        Assert.Null(op.GetResponseHeader("date"));
+
+        gate.SetResult(new WebResponse(WebRequestResult.Success, 200, null, [new("Date", Date)], "ok"));
+        Assert.True(SpinWait.SpinUntil(() => op.IsDone, TimeSpan.FromSeconds(5)));
+
+        Assert.False(op.KeepWaiting);
+        Assert.Equal(WebRequestResult.Success, op.Result);
+        Assert.Equal(200, op.StatusCode);
+        Assert.Equal("ok", op.Text);
+        Assert.Equal(Date, op.GetResponseHeader("date"));
+        Assert.Equal(Date, op.GetResponseHeader("DATE"));
+    }
+
+    [Fact]
+    public void A_protocol_error_still_carries_headers_and_failures_become_connection_errors()
+    {
+        var error = WebRequestOperation.Start(
+            new FakeClient(_ => Task.FromResult(new WebResponse(WebRequestResult.ProtocolError, 503, "HTTP 503", [new("date", Date)], ""))),
+            "https://example.org/", TimeSpan.FromSeconds(5));
+        Assert.True(error.IsDone);
+        Assert.Equal(WebRequestResult.ProtocolError, error.Result);
+        Assert.Equal(503, error.StatusCode);
+        Assert.Equal(Date, error.GetResponseHeader("Date"));
+
+        var faulted = WebRequestOperation.Start(new FakeClient(_ => Task.FromException<WebResponse>(new HttpRequestException("no route"))), "https://x/", TimeSpan.FromSeconds(1));
+        var thrown = WebRequestOperation.Start(new FakeClient(_ => throw new InvalidOperationException("boom")), "https://x/", TimeSpan.FromSeconds(1));
+        foreach (var op in new[] { faulted, thrown })
+        {
+            Assert.True(SpinWait.SpinUntil(() => op.IsDone, TimeSpan.FromSeconds(5)));
+            Assert.Equal(WebRequestResult.ConnectionError, op.Result);
+            Assert.Equal(0, op.StatusCode);
+            Assert.False(string.IsNullOrEmpty(op.Error));
+            Assert.Null(op.GetResponseHeader("date"));
+        }
+    }
+
+    [Fact]
+    public void Web_get_goes_through_the_replaceable_client()
+    {
+        var previous = Web.Client;
+        try
+        {
+            string? asked = null;
+            Web.Client = new FakeClient(url =>
+            {
+                asked = url;
+                return Task.FromResult(new WebResponse(WebRequestResult.Success, 204, null, null, null));
+            });
+
+            var op = Web.Get("https://time.example/", TimeSpan.FromSeconds(2));
+
+            Assert.True(op.IsDone);
+            Assert.Equal("https://time.example/", asked);
+            Assert.Equal("", op.Text);
+        }
+        finally
+        {
+            Web.Client = previous;
+        }
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("not a url")]
+    public async Task The_real_client_refuses_addresses_that_are_not_http(string url)
+    {
+        using var client = new HttpWebClient();
+        var response = await client.GetAsync(url, TimeSpan.FromSeconds(1), CancellationToken.None);
+        Assert.Equal(WebRequestResult.ConnectionError, response.Result);
+    }
+}
