@@ -14,6 +14,12 @@ public sealed record HostOptions
 
     /// <summary>Save the last frame here before quitting.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The player's data folder; null uses the XDG data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>When false the run keeps preferences in memory and writes no log file (benchmarks, throwaway runs).</summary>
+    public bool PersistData { get; init; } = true;
 }
 
 /// <summary>
@@ -25,7 +31,11 @@ public static class GameHost
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(HostOptions options, IPlatform platform, Action<World> boot, Action<World>? beforeQuit = null)
     {
+        OpenDataServices(options);
         using var world = new World();
+        World.WarningSink = Log.Warning;
+        World.ErrorSink = Log.Error;
+        world.AddSystem(new PrefsFlush());
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
         {
             ctx.Cancel = true;
@@ -53,7 +63,34 @@ public static class GameHost
         }
         world.DispatchQuit();
         beforeQuit?.Invoke(world);
+        Prefs.Save();
         platform.Dispose();
+        Log.CloseFile();
         return 0;
+    }
+
+    /// <summary>
+    /// Points the data folder, the settings, the preferences store and the log file at the player's data folder.
+    /// Called once at start, before the world exists.
+    /// </summary>
+    public static void OpenDataServices(HostOptions options)
+    {
+        if (!options.PersistData)
+        {
+            Prefs.Use(PreferencesStore.InMemory());
+            return;
+        }
+        DataFolder.SetOverride(options.DataDirectory);
+        Log.OpenFile(DataFolder.File("quarvel.log"));
+        Settings.Load();
+        Prefs.Use(PreferencesStore.Open(DataFolder.Current));
+    }
+
+    /// <summary>Writes changed preferences at the end of every frame, so a crash loses at most one frame of changes.</summary>
+    private sealed class PrefsFlush : IFrameSystem
+    {
+        public FramePhase Phase => FramePhase.EndOfFrame;
+
+        public void Tick() => Prefs.FlushIfDirty();
     }
 }
