@@ -1,1 +1,0 @@
-namespace Quarvel.Game; internal static class GamePlaceholder { }
