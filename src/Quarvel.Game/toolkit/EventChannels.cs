@@ -1,0 +1,205 @@
+using Quarvel.Engine;
+
+namespace Quarvel.Game;
+
+/// <summary>The payload-free events that can be raised by type, without a reference to their channel.</summary>
+public enum VoidEventType
+{
+    None = 0,
+    OnBusMoveOutParkZone = 1,
+    OnRevive = 2,
+}
+
+/// <summary>
+/// A payload-free event asset. When loaded it registers under its <see cref="eventType"/> (the first channel loaded
+/// for a type wins; entries are never removed), so <see cref="TriggerEvent"/> can raise it by type.
+/// </summary>
+public sealed class VoidEventChannelSO : DataAsset
+{
+    /// <summary>The registry of channels by type, for the whole run.</summary>
+    public static readonly Dictionary<VoidEventType, VoidEventChannelSO> dictionary = [];
+
+    /// <summary>The type this channel registers under (set in its data file).</summary>
+    public VoidEventType eventType;
+
+    /// <summary>The subscribers.</summary>
+    [NonSerialized]
+    public Action? onEventRaised;
+
+    /// <summary>Raises the channel registered for <paramref name="type"/>; nothing when there is none or it has no subscriber.</summary>
+    public static void TriggerEvent(VoidEventType type)
+    {
+        if (dictionary.TryGetValue(type, out var channel))
+        {
+            channel.RaiseEvent();
+        }
+    }
+
+    /// <summary>Invokes the subscribers, if any.</summary>
+    public void RaiseEvent() => onEventRaised?.Invoke();
+
+    /// <summary>Registers this channel under its type unless that type already has one.</summary>
+    public void AddToDict() => dictionary.TryAdd(eventType, this);
+
+    protected override void OnLoaded() => AddToDict();
+}
+
+/// <summary>An event asset carrying a bool.</summary>
+public sealed class BoolEventChannelSO : DataAsset
+{
+    [NonSerialized]
+    public Action<bool>? onEventRaised;
+
+    public void RaiseEvent(bool value) => onEventRaised?.Invoke(value);
+}
+
+/// <summary>An event asset carrying an int.</summary>
+public sealed class IntEventChannelSO : DataAsset
+{
+    [NonSerialized]
+    public Action<int>? onEventRaised;
+
+    public void RaiseEvent(int value) => onEventRaised?.Invoke(value);
+}
+
+/// <summary>An event asset carrying a float.</summary>
+public sealed class FloatEventChannelSO : DataAsset
+{
+    [NonSerialized]
+    public Action<float>? onEventRaised;
+
+    public void RaiseEvent(float value) => onEventRaised?.Invoke(value);
+}
+
+/// <summary>A wired response taking a bool.</summary>
+public delegate void BoolEvent(bool value);
+
+/// <summary>A wired response taking a float.</summary>
+public delegate void FloatEvent(float value);
+
+/// <summary>Forwards a void channel to <see cref="OnEventRaised"/>; subscribed exactly while enabled.</summary>
+public sealed class VoidEventListener : Behaviour
+{
+    /// <summary>The channel listened to; none means the listener neither subscribes nor fails.</summary>
+    public VoidEventChannelSO? channel;
+
+    /// <summary>The response.</summary>
+    public Action? OnEventRaised;
+
+    public void Respond() => OnEventRaised?.Invoke();
+
+    protected override void OnEnabled()
+    {
+        if (channel is not null)
+        {
+            channel.onEventRaised += Respond;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (channel is not null)
+        {
+            channel.onEventRaised -= Respond;
+        }
+    }
+}
+
+/// <summary>Forwards a bool channel to <see cref="OnEventRaised"/>; subscribed exactly while enabled.</summary>
+public sealed class BoolEventListener : Behaviour
+{
+    public BoolEventChannelSO? channel;
+
+    public BoolEvent? OnEventRaised;
+
+    public void Respond(bool value) => OnEventRaised?.Invoke(value);
+
+    protected override void OnEnabled()
+    {
+        if (channel is not null)
+        {
+            channel.onEventRaised += Respond;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (channel is not null)
+        {
+            channel.onEventRaised -= Respond;
+        }
+    }
+}
+
+/// <summary>Forwards an int channel to <see cref="OnEventRaised"/>; subscribed exactly while enabled.</summary>
+public sealed class IntEventListener : Behaviour
+{
+    public IntEventChannelSO? channel;
+
+    public Action<int>? OnEventRaised;
+
+    public void Respond(int value) => OnEventRaised?.Invoke(value);
+
+    protected override void OnEnabled()
+    {
+        if (channel is not null)
+        {
+            channel.onEventRaised += Respond;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (channel is not null)
+        {
+            channel.onEventRaised -= Respond;
+        }
+    }
+}
+
+/// <summary>Forwards a float channel to <see cref="OnEventRaised"/>; subscribed exactly while enabled.</summary>
+public sealed class FloatEventListener : Behaviour
+{
+    public FloatEventChannelSO? channel;
+
+    public FloatEvent? OnEventRaised;
+
+    public void Respond(float value) => OnEventRaised?.Invoke(value);
+
+    protected override void OnEnabled()
+    {
+        if (channel is not null)
+        {
+            channel.onEventRaised += Respond;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (channel is not null)
+        {
+            channel.onEventRaised -= Respond;
+        }
+    }
+}
+
+/// <summary>
+/// Keeps the game's shared data assets loaded with its scene, and holds the easing curves of the treasure pops.
+/// </summary>
+public sealed class AssetHolder : SingleTons<AssetHolder>
+{
+    /// <summary>The sound table.</summary>
+    public DataAsset? audioClipSO;
+
+    /// <summary>The effect table.</summary>
+    public DataAsset? projectileSO;
+
+    public DataAsset[] questList = [];
+
+    public DataAsset[] achivementList = [];
+
+    public DataAsset[] so = [];
+
+    /// <summary>Event assets loaded with the holder.</summary>
+    public DataAsset[] eventSO = [];
+}
