@@ -91,6 +91,7 @@ public abstract class Behaviour : Component
     internal List<Routine> routines = [];
 
     internal bool Created { get; private set; }
+    internal bool Destroying { get; private set; }
     internal bool Started { get; private set; }
     internal bool StartQueued { get; set; }
     internal bool LiveEnabled { get; private set; }
@@ -172,7 +173,8 @@ public abstract class Behaviour : Component
     public Routine? StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (IsDestroyed || !Entity.ActiveInHierarchy)
+        // A behaviour being destroyed refuses too: a routine started from its OnDisabled or OnDestroyed would outlive it.
+        if (IsDestroyed || Destroying || !Entity.ActiveInHierarchy)
         {
             World.ReportWarning($"Routine not started: {Entity.Name} is inactive.");
             return null;
@@ -192,9 +194,10 @@ public abstract class Behaviour : Component
     /// <summary>Stops every routine of this behaviour.</summary>
     public void StopAllRoutines()
     {
-        for (int i = routines.Count - 1; i >= 0; i--)
+        // Each stop removes the routine (and may remove the nested routine it waits for), so take from the end until empty.
+        while (routines.Count > 0)
         {
-            routines[i].Stop();
+            routines[^1].Stop();
         }
     }
 
@@ -203,6 +206,7 @@ public abstract class Behaviour : Component
         base.ResetForClone();
         routines = [];
         Created = false;
+        Destroying = false;
         Started = false;
         StartQueued = false;
         LiveEnabled = false;
@@ -238,6 +242,7 @@ public abstract class Behaviour : Component
 
     internal override void HandleDestroyed()
     {
+        Destroying = true;
         StopAllRoutines();
         if (LiveEnabled)
         {
@@ -272,6 +277,12 @@ public abstract class Behaviour : Component
 
     private void GoLive()
     {
+        // Idempotent: a component added by another's OnCreate during activation is woken by AddComponent and then met
+        // again by the activation loop; it must not get OnEnabled twice.
+        if (LiveEnabled)
+        {
+            return;
+        }
         LiveEnabled = true;
         var world = World.Current;
         world.RegisterLive(this);
@@ -285,6 +296,10 @@ public abstract class Behaviour : Component
 
     private void GoDormant()
     {
+        if (!LiveEnabled)
+        {
+            return;
+        }
         LiveEnabled = false;
         World.Current.UnregisterLive(this);
         World.Guard(this, "disable", static b => b.OnDisabled());

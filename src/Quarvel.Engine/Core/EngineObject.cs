@@ -68,7 +68,11 @@ public abstract class EngineObject
         IsDestroyed = false;
     }
 
-    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && IsDestroyed;
+    /// <summary>
+    /// Identity, except that a destroyed object equals null. Two different destroyed objects are not equal here (unlike
+    /// <c>==</c>, where both read as null), so lists and dictionaries keyed by objects keep finding the right entry.
+    /// </summary>
+    public override bool Equals(object? obj) => obj is null ? IsDestroyed : ReferenceEquals(this, obj);
 
     public override int GetHashCode() => Id;
 

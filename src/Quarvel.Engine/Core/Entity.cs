@@ -12,6 +12,7 @@ public sealed class Entity : EngineObject
 {
     private readonly List<Component> components = [];
     private bool activeSelf = true;
+    private bool destroying;
 
     /// <summary>Creates an active entity at the scene root.</summary>
     public Entity(string name = "Entity")
@@ -200,21 +201,17 @@ public sealed class Entity : EngineObject
     public static Entity Instantiate(Entity template, Transform? parent = null)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var root = CloneHierarchy(template, map);
+        var clones = new List<Component>();
+        var root = CloneHierarchy(template, map, clones);
         root.activeSelf = false;
-        foreach (var pair in map)
+        // Remapping adds the copied lists and nested objects to the map, so walk the clone list, not the map.
+        for (int i = 0; i < clones.Count; i++)
         {
-            if (pair.Value is Component c)
-            {
-                RemapFields(c, map);
-            }
+            RemapFields(clones[i], map);
         }
-        foreach (var pair in map)
+        for (int i = 0; i < clones.Count; i++)
         {
-            if (pair.Value is Component c)
-            {
-                World.Guard(c, "clone", static x => x.OnCloned());
-            }
+            World.Guard(clones[i], "clone", static x => x.OnCloned());
         }
         if (parent is not null)
         {
@@ -300,10 +297,12 @@ public sealed class Entity : EngineObject
 
     internal void DestroyTree()
     {
-        if (IsDestroyed)
+        if (IsDestroyed || destroying)
         {
             return;
         }
+        // Marked first: a destroy callback that adds a component here, or destroys this entity again, is refused.
+        destroying = true;
         var kids = Transform.Children;
         for (int i = kids.Count - 1; i >= 0; i--)
         {
@@ -338,7 +337,7 @@ public sealed class Entity : EngineObject
 
     private void AddExisting(Component c)
     {
-        if (IsDestroyed)
+        if (IsDestroyed || destroying)
         {
             throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed entity {Name}.");
         }
@@ -350,7 +349,7 @@ public sealed class Entity : EngineObject
         }
     }
 
-    private static Entity CloneHierarchy(Entity source, Dictionary<object, object> map)
+    private static Entity CloneHierarchy(Entity source, Dictionary<object, object> map, List<Component> clones)
     {
         var copy = new Entity(source.Name, null, template: false) { Layer = source.Layer, Tag = source.Tag };
         copy.activeSelf = false; // woken once the whole copy is built
@@ -368,10 +367,11 @@ public sealed class Entity : EngineObject
             clone.Attach(copy);
             copy.components.Add(clone);
             map[c] = clone;
+            clones.Add(clone);
         }
         foreach (var child in source.Transform.Children)
         {
-            var childCopy = CloneHierarchy(child.Entity, map);
+            var childCopy = CloneHierarchy(child.Entity, map, clones);
             childCopy.Transform.SetParent(copy.Transform, keepWorldPose: false);
             childCopy.Transform.LocalPosition = child.LocalPosition;
             childCopy.Transform.LocalRotation = child.LocalRotation;
@@ -404,20 +404,28 @@ public sealed class Entity : EngineObject
         }
     }
 
+    /// <summary>
+    /// The copy's value for a field value of the template: the copy of an object inside the copied hierarchy; a fresh copy
+    /// of an array, a list, a dictionary or a [Serializable] plain object (so copies never share state), with its
+    /// elements remapped the same way; anything else (strings, delegates, data assets, outside objects) as it is.
+    /// The map keeps shared values shared within one copy and ends cycles.
+    /// </summary>
     private static object? Remap(object value, Dictionary<object, object> map)
     {
         if (map.TryGetValue(value, out var m))
         {
             return m;
         }
-        if (value is string || value is Delegate)
+        if (value is string || value is Delegate || value is EngineObject || value is DataAsset || value is Transform)
         {
             return value;
         }
+        var type = value.GetType();
         if (value is Array array)
         {
             var copy = (Array)array.Clone();
-            if (!array.GetType().GetElementType()!.IsValueType)
+            map[value] = copy;
+            if (!type.GetElementType()!.IsValueType)
             {
                 for (int i = 0; i < copy.Length; i++)
                 {
@@ -430,15 +438,46 @@ public sealed class Entity : EngineObject
             }
             return copy;
         }
-        var type = value.GetType();
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var list = (IList)Activator.CreateInstance(type, ((ICollection)value).Count)!;
+            map[value] = list;
             foreach (var e in (IList)value)
             {
                 list.Add(e is null ? null : Remap(e, map));
             }
             return list;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            var source = (IDictionary)value;
+            // Same comparer as the source: a dictionary made with a case-blind comparer stays case-blind.
+            object? comparer = type.GetProperty("Comparer")!.GetValue(value);
+            var dict = (IDictionary)Activator.CreateInstance(type, source.Count, comparer)!;
+            map[value] = dict;
+            foreach (DictionaryEntry pair in source)
+            {
+                dict[Remap(pair.Key, map)!] = pair.Value is null ? null : Remap(pair.Value, map);
+            }
+            return dict;
+        }
+        if (!type.IsValueType && type.IsDefined(typeof(SerializableAttribute), inherit: false))
+        {
+            var copy = CloneMember(value);
+            map[value] = copy;
+            foreach (var field in FieldCache.GetPlain(type))
+            {
+                object? v = field.GetValue(copy);
+                if (v is not null)
+                {
+                    object? mapped = Remap(v, map);
+                    if (!ReferenceEquals(mapped, v))
+                    {
+                        field.SetValue(copy, mapped);
+                    }
+                }
+            }
+            return copy;
         }
         return value;
     }
@@ -446,6 +485,32 @@ public sealed class Entity : EngineObject
     private static class FieldCache
     {
         private static readonly Dictionary<Type, FieldInfo[]> Cache = [];
+        private static readonly Dictionary<Type, FieldInfo[]> PlainCache = [];
+
+        /// <summary>Reference-typed instance fields of a plain class and its bases.</summary>
+        public static FieldInfo[] GetPlain(Type type)
+        {
+            lock (PlainCache)
+            {
+                if (!PlainCache.TryGetValue(type, out var fields))
+                {
+                    var list = new List<FieldInfo>();
+                    for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+                    {
+                        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                        {
+                            if (!f.FieldType.IsValueType && !f.IsDefined(typeof(NonSerializedAttribute), inherit: false))
+                            {
+                                list.Add(f);
+                            }
+                        }
+                    }
+                    fields = [.. list];
+                    PlainCache[type] = fields;
+                }
+                return fields;
+            }
+        }
 
         public static FieldInfo[] Get(Type type)
         {

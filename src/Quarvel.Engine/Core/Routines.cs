@@ -56,6 +56,8 @@ public sealed class Routine
     private Func<bool>? condition;
     private IRoutineWait? wait;
     private Routine? waitingOn;
+    private bool ownsWaitingOn;
+    private int acceptedFrame;
 
     internal Routine(Behaviour owner, IEnumerator body, RoutineScheduler scheduler)
     {
@@ -91,13 +93,22 @@ public sealed class Routine
         }
         IsRunning = false;
         Owner.routines.Remove(this);
-        waitingOn?.Stop();
+        // Only a nested routine this one started dies with it; a handle of a routine started elsewhere that it merely
+        // waits for keeps running.
+        if (ownsWaitingOn)
+        {
+            waitingOn?.Stop();
+        }
         waitingOn = null;
+        ownsWaitingOn = false;
         condition = null;
         wait = null;
     }
 
     internal bool WaitsForEndOfFrame => kind == WaitKind.EndOfFrame;
+
+    /// <summary>The frame on which the routine reached its current yield.</summary>
+    internal int AcceptedFrame => acceptedFrame;
 
     /// <summary>Runs the body up to its next yield.</summary>
     internal void Advance()
@@ -109,8 +120,9 @@ public sealed class Routine
         }
         catch (Exception e)
         {
-            World.ReportException(e, $"routine on {Owner.Entity.Name}");
+            // Stop before reporting: a report may rethrow (tests), and a failed routine must not stay scheduled.
             Stop();
+            World.ReportException(e, $"routine on {Owner.Entity.Name}");
             return;
         }
         if (!IsRunning)
@@ -158,8 +170,8 @@ public sealed class Routine
         }
         catch (Exception e)
         {
-            World.ReportException(e, $"routine wait on {Owner.Entity.Name}");
             Stop();
+            World.ReportException(e, $"routine wait on {Owner.Entity.Name}");
             return false;
         }
     }
@@ -170,6 +182,8 @@ public sealed class Routine
         condition = null;
         wait = null;
         waitingOn = null;
+        ownsWaitingOn = false;
+        acceptedFrame = clock.FrameCount;
         switch (yielded)
         {
             case null:
@@ -209,6 +223,7 @@ public sealed class Routine
                 break;
             case IEnumerator nested:
                 kind = WaitKind.Routine;
+                ownsWaitingOn = true;
                 waitingOn = scheduler.Start(Owner, nested);
                 break;
             default:
@@ -266,17 +281,33 @@ public sealed class RoutineScheduler
     /// <summary>One pass over the routines that existed when the pass began.</summary>
     internal void Tick()
     {
-        // PERF: indexed loop over a count fixed at the start; finished routines are swept after the pass.
+        // PERF: indexed loop over a count fixed at the start; finished routines are swept after the pass in one
+        // in-place compaction (no delegate, no allocation).
+        // A routine that reached its yield during this frame (started in an update callback, or resumed at the end of
+        // the previous pass's frame) is not resumed again in this frame: a yield always waits at least one frame.
         int count = running.Count;
+        int frame = Clock.FrameCount;
         for (int i = 0; i < count; i++)
         {
             var r = running[i];
-            if (r.IsRunning && !r.WaitsForEndOfFrame && r.CanResume(Clock) && r.IsRunning)
+            if (r.IsRunning && !r.WaitsForEndOfFrame && r.AcceptedFrame != frame && r.CanResume(Clock) && r.IsRunning)
             {
                 r.Advance();
             }
         }
-        running.RemoveAll(static r => !r.IsRunning);
+        int w = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning)
+            {
+                running[w++] = r;
+            }
+        }
+        if (w < running.Count)
+        {
+            running.RemoveRange(w, running.Count - w);
+        }
     }
 
     /// <summary>Resumes the routines that yielded <see cref="WaitEndOfFrame"/> during this frame.</summary>

@@ -409,7 +409,9 @@ public sealed class World : IDisposable
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b is null)
+            // A behaviour woken during this frame after the start phase (made in an update, a routine or a tween
+            // callback) gets its OnStart at the next frame's start phase, and no per-frame call before it.
+            if (b is null || !b.Started)
             {
                 continue;
             }
