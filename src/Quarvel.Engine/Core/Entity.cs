@@ -264,34 +264,49 @@ public sealed class Entity : EngineObject
             return;
         }
         ActiveInHierarchy = now;
-        if (now)
+        // Callbacks may add, remove or destroy components and children while we walk them: walk snapshots (pooled
+        // arrays, so waking and sleeping allocate nothing), and skip what died on the way.
+        var comps = Rent(components, out int n);
+        try
         {
-            for (int i = 0; i < components.Count; i++)
+            for (int i = 0; i < n; i++)
             {
-                if (!components[i].IsDestroyed)
+                if (comps[i].IsDestroyed)
                 {
-                    components[i].HandleActivated();
+                    continue;
                 }
-                if (!ActiveInHierarchy)
+                if (now)
                 {
-                    return;
+                    comps[i].HandleActivated();
+                    if (!ActiveInHierarchy)
+                    {
+                        return;
+                    }
+                }
+                else
+                {
+                    comps[i].HandleDeactivated();
                 }
             }
         }
-        else
+        finally
         {
-            for (int i = 0; i < components.Count; i++)
+            Return(comps, n);
+        }
+        var kids = Rent(Transform.ChildList, out int k);
+        try
+        {
+            for (int i = 0; i < k; i++)
             {
-                if (!components[i].IsDestroyed)
+                if (!kids[i].Entity.IsDestroyed && kids[i].Parent == Transform)
                 {
-                    components[i].HandleDeactivated();
+                    kids[i].Entity.RefreshActive();
                 }
             }
         }
-        var kids = Transform.Children;
-        for (int i = 0; i < kids.Count; i++)
+        finally
         {
-            kids[i].Entity.RefreshActive();
+            Return(kids, k);
         }
     }
 
@@ -303,20 +318,49 @@ public sealed class Entity : EngineObject
         }
         // Marked first: a destroy callback that adds a component here, or destroys this entity again, is refused.
         destroying = true;
-        var kids = Transform.Children;
-        for (int i = kids.Count - 1; i >= 0; i--)
+        var kids = Rent(Transform.ChildList, out int k);
+        try
         {
-            kids[i].Entity.DestroyTree();
+            for (int i = k - 1; i >= 0; i--)
+            {
+                kids[i].Entity.DestroyTree();
+            }
         }
-        for (int i = 0; i < components.Count; i++)
+        finally
         {
-            DestroyComponent(components[i]);
+            Return(kids, k);
+        }
+        var comps = Rent(components, out int n);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                DestroyComponent(comps[i]);
+            }
+        }
+        finally
+        {
+            Return(comps, n);
         }
         components.Clear();
         IsDestroyed = true;
         ActiveInHierarchy = false;
         Transform.DetachForDestroy();
         World.Current.UnregisterEntity(this);
+    }
+
+    private static T[] Rent<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var array = System.Buffers.ArrayPool<T>.Shared.Rent(Math.Max(count, 1));
+        list.CopyTo(array);
+        return array;
+    }
+
+    private static void Return<T>(T[] array, int count)
+    {
+        Array.Clear(array, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(array);
     }
 
     internal void RemoveComponent(Component c)

@@ -33,6 +33,8 @@ public class Transform
     /// <summary>The children in sibling order (UI draws in this order).</summary>
     public IReadOnlyList<Transform> Children => children;
 
+    internal List<Transform> ChildList => children;
+
     public Transform Root => Parent is null ? this : Parent.Root;
 
     public Vector3 LocalPosition
