@@ -1,0 +1,125 @@
+namespace Quarvel.Engine;
+
+/// <summary>
+/// Drives the tweens of one world, once per frame after routines (<see cref="FramePhase.AfterRoutines"/>). A pass runs
+/// only the tweens that existed when it began: tweens made inside a callback first run in the next frame, and a tween
+/// killed by another tween's callback is skipped. Main thread only.
+/// </summary>
+public sealed class TweenRunner : IFrameSystem
+{
+    // PERF: both lists are kept between frames; a pass copies into the second one and allocates nothing.
+    private readonly List<Tween> tweens = [];
+    private readonly List<Tween> pass = [];
+    private bool ticking;
+
+    private TweenRunner()
+    {
+    }
+
+    public FramePhase Phase => FramePhase.AfterRoutines;
+
+    /// <summary>Tweens not yet ended (those inside sequences excluded).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < tweens.Count; i++)
+            {
+                if (tweens[i].IsActive && tweens[i].Parent is null)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
+
+    /// <summary>The runner of <paramref name="world"/>, made and registered on first use.</summary>
+    public static TweenRunner Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.GetService(() =>
+        {
+            var runner = new TweenRunner();
+            world.AddSystem(runner);
+            return runner;
+        });
+    }
+
+    internal void Add(Tween tween) => tweens.Add(tween);
+
+    public void Tick()
+    {
+        if (ticking)
+        {
+            return;
+        }
+        ticking = true;
+        try
+        {
+            pass.Clear();
+            for (int i = 0; i < tweens.Count; i++)
+            {
+                pass.Add(tweens[i]);
+            }
+            for (int i = 0; i < pass.Count; i++)
+            {
+                var t = pass[i];
+                if (!t.IsActive || t.Parent is not null)
+                {
+                    continue;
+                }
+                try
+                {
+                    t.Tick();
+                }
+                catch (Exception e)
+                {
+                    // A failing callback must not stop the other tweens or repeat every frame.
+                    t.EndSilently();
+                    World.ReportException(e, $"tween {t.GetType().Name}");
+                }
+            }
+        }
+        finally
+        {
+            pass.Clear();
+            tweens.RemoveAll(static t => !t.IsActive || t.Parent is not null);
+            ticking = false;
+        }
+    }
+
+    /// <summary>Ends every tween filed under <paramref name="target"/>; with <paramref name="complete"/> they jump to their end first.</summary>
+    public int KillAll(object target, bool complete)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int n = 0;
+        // Index-based over a list that callbacks may grow: new tweens made by a completion are left alone.
+        int count = tweens.Count;
+        for (int i = 0; i < count && i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t.IsActive && t.Parent is null && ReferenceEquals(t.Target, target))
+            {
+                t.Kill(complete);
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>True while an active tween is filed under <paramref name="target"/>.</summary>
+    public bool IsTweening(object target)
+    {
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t.IsActive && t.Parent is null && ReferenceEquals(t.Target, target) && !t.IsGone())
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
