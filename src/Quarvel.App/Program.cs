@@ -1,1 +1,95 @@
-namespace Quarvel.App; internal static class Program { private static int Main() => 0; }
+using System.CommandLine;
+using System.Globalization;
+using Quarvel.Engine;
+using Quarvel.Engine.Platform;
+using Quarvel.Game;
+
+namespace Quarvel.App;
+
+/// <summary>The executable: reads the command line, picks the window or headless backend and runs the game.</summary>
+internal static class Program
+{
+    private const string Title = "Quarvel - Vuzur Ova Veveza";
+
+    private static int Main(string[] args)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window or sound (fixed 60 fps step)." };
+        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before quitting." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep player data and logs in this folder instead of the user data folder." };
+        var seed = new Option<int?>("--seed") { Description = "Seed the random generator, for repeatable runs." };
+        var level = new Option<int?>("--level") { Description = "Start in this level (0-based)." };
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 0)
+            {
+                r.AddError("--frames must be 0 or more.");
+            }
+        });
+        level.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 0)
+            {
+                r.AddError("--level must be 0 or more.");
+            }
+        });
+
+        var root = new RootCommand("Quarvel, a car-park boarding puzzle.") { headless, frames, screenshot, dataDir, seed, level };
+        root.SetAction(parse => Run(
+            parse.GetValue(headless),
+            parse.GetValue(frames),
+            parse.GetValue(screenshot),
+            parse.GetValue(dataDir),
+            parse.GetValue(seed),
+            parse.GetValue(level)));
+        return root.Parse(args).Invoke();
+    }
+
+    private static int Run(bool headless, int? frames, string? screenshot, string? dataDir, int? seed, int? level)
+    {
+        if (dataDir is not null)
+        {
+            DataFolder.SetOverride(Path.GetFullPath(dataDir));
+        }
+        try
+        {
+            Directory.CreateDirectory(DataFolder.Current);
+            Log.OpenFile(DataFolder.File(Log.FileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot use the data folder {DataFolder.Current}: {e.Message}");
+            return 2;
+        }
+        World.WarningSink = Log.Warning;
+        World.ErrorSink = Log.Error;
+        Settings.Load();
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Quarvel starting ({(headless ? "headless" : "window")}, data in {DataFolder.Current})."));
+
+        IPlatform platform = headless ? new HeadlessPlatform() : new RaylibPlatform();
+        Audio.Use(headless ? new SilentAudioDevice() : RaylibAudioDevice.OpenOrSilent());
+        var options = new HostOptions { Title = Title, Width = 540, Height = 960, Frames = frames, ScreenshotPath = screenshot };
+        try
+        {
+            return GameHost.Run(options, platform, world =>
+            {
+                if (seed is int s)
+                {
+                    Rng.SetSeed(s);
+                }
+                GameEntry.Boot(world, new GameLaunch(level));
+            });
+        }
+        catch (PlatformUnavailableException e)
+        {
+            Log.Error($"The window could not be opened: {e.Message}");
+            return 3;
+        }
+        finally
+        {
+            Audio.Shutdown();
+            Log.Info("Quarvel stopped.");
+            Log.CloseFile();
+        }
+    }
+}

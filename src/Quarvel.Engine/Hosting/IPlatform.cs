@@ -31,10 +31,16 @@ public interface IPlatform : IDisposable
     bool SaveScreenshot(string path);
 }
 
-/// <summary>No window, no drawing: the same frame loop with a fixed step, for tests, bots and benchmarks.</summary>
+/// <summary>
+/// No window, no drawing: the same frame loop with a fixed step, for tests, bots and benchmarks. The screen drawers
+/// still run each frame against <see cref="Graphics"/>, so UI drawing code is exercised too.
+/// </summary>
 public sealed class HeadlessPlatform(float fixedStep = 1f / 60f, int width = 540, int height = 960) : IPlatform
 {
     public float FixedStep { get; } = fixedStep;
+
+    /// <summary>The do-nothing surface the screen drawers draw on.</summary>
+    public HeadlessGraphics2D Graphics { get; } = new();
 
     public bool IsHeadless => true;
 
@@ -50,6 +56,8 @@ public sealed class HeadlessPlatform(float fixedStep = 1f / 60f, int width = 540
 
     public void Render(World world)
     {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Overlays.DrawAll(Graphics);
     }
 
     public bool SaveScreenshot(string path) => false;

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Quarvel.Engine.Platform;
+
+/// <summary>
+/// <see cref="IGraphics2D"/> over Raylib's 2D drawing, in window pixels (top-left origin). Text uses the UI font,
+/// rasterised per size bucket and drawn with a bilinear filter so it stays smooth at any size. Main thread only.
+/// </summary>
+internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
+{
+    /// <summary>Line height as a multiple of the text size.</summary>
+    public const float LineHeight = 1.2f;
+
+    private static readonly int[] Buckets = [16, 24, 32, 48, 64, 96, 144];
+
+    private readonly string fontPath;
+    private readonly Font?[] fonts = new Font?[Buckets.Length];
+    private readonly Stack<Rectangle> clips = new();
+    private int[]? codepoints;
+    private bool fontMissing;
+
+    public RaylibGraphics2D(string fontPath)
+    {
+        this.fontPath = fontPath;
+        if (!File.Exists(fontPath))
+        {
+            fontMissing = true;
+            World.WarningSink($"UI font not found at {fontPath}; using the built-in font.");
+        }
+    }
+
+    public void FillRect(float x, float y, float w, float h, Color color) =>
+        Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), SceneRenderer.ToRl(color));
+
+    public void FillRectGradient(float x, float y, float w, float h, Color top, Color bottom) =>
+        Raylib.DrawRectangleGradientV((int)MathF.Round(x), (int)MathF.Round(y), (int)MathF.Round(w), (int)MathF.Round(h), SceneRenderer.ToRl(top), SceneRenderer.ToRl(bottom));
+
+    public void FillRoundedRect(float x, float y, float w, float h, float radius, Color color)
+    {
+        if (w <= 0f || h <= 0f)
+        {
+            return;
+        }
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), Roundness(w, h, radius), Segments(radius), SceneRenderer.ToRl(color));
+    }
+
+    public void StrokeRoundedRect(float x, float y, float w, float h, float radius, float thickness, Color color)
+    {
+        if (w <= 0f || h <= 0f)
+        {
+            return;
+        }
+        // Raylib strokes outside the rectangle; move it in so the stroke lies on the given edge.
+        float t = thickness * 0.5f;
+        var rect = new Rectangle(x + t, y + t, MathF.Max(w - thickness, 0f), MathF.Max(h - thickness, 0f));
+        Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect.Width, rect.Height, MathF.Max(radius - t, 0f)), Segments(radius), thickness, SceneRenderer.ToRl(color));
+    }
+
+    public void FillCircle(float cx, float cy, float radius, Color color) =>
+        Raylib.DrawCircleSector(new Vector2(cx, cy), radius, 0f, 360f, Segments(radius) * 4, SceneRenderer.ToRl(color));
+
+    public void StrokeCircle(float cx, float cy, float radius, float thickness, Color color) =>
+        Raylib.DrawRing(new Vector2(cx, cy), MathF.Max(radius - (thickness * 0.5f), 0f), radius + (thickness * 0.5f), 0f, 360f, Segments(radius) * 4, SceneRenderer.ToRl(color));
+
+    public void FillSector(float cx, float cy, float radius, float startDeg, float endDeg, Color color)
+    {
+        if (endDeg < startDeg)
+        {
+            (startDeg, endDeg) = (endDeg, startDeg);
+        }
+        int segs = Math.Max(2, (int)MathF.Ceiling((endDeg - startDeg) / 360f * Segments(radius) * 4));
+        Raylib.DrawCircleSector(new Vector2(cx, cy), radius, startDeg, endDeg, segs, SceneRenderer.ToRl(color));
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        // Raylib culls triangles that are not counter-clockwise on screen (negative cross product with y down).
+        float cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+        if (cross > 0f)
+        {
+            (b, c) = (c, b);
+        }
+        Raylib.DrawTriangle(a, b, c, SceneRenderer.ToRl(color));
+    }
+
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) =>
+        Raylib.DrawLineEx(a, b, thickness, SceneRenderer.ToRl(color));
+
+    public void DrawText(string text, float x, float y, float size, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f)
+        {
+            return;
+        }
+        var font = FontFor(size);
+        var tint = SceneRenderer.ToRl(color);
+        if (!text.Contains('\n', StringComparison.Ordinal))
+        {
+            Raylib.DrawTextEx(font, text, new Vector2(x, y), size, 0f, tint);
+            return;
+        }
+        int line = 0;
+        foreach (var part in text.Split('\n'))
+        {
+            Raylib.DrawTextEx(font, part, new Vector2(x, y + (line * size * LineHeight)), size, 0f, tint);
+            line++;
+        }
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f)
+        {
+            return Vector2.Zero;
+        }
+        var font = FontFor(size);
+        if (!text.Contains('\n', StringComparison.Ordinal))
+        {
+            return new Vector2(Raylib.MeasureTextEx(font, text, size, 0f).X, size);
+        }
+        var lines = text.Split('\n');
+        float w = 0f;
+        foreach (var part in lines)
+        {
+            w = MathF.Max(w, Raylib.MeasureTextEx(font, part, size, 0f).X);
+        }
+        return new Vector2(w, size + ((lines.Length - 1) * size * LineHeight));
+    }
+
+    public void PushClip(float x, float y, float w, float h)
+    {
+        var r = new Rectangle(x, y, MathF.Max(w, 0f), MathF.Max(h, 0f));
+        if (clips.Count > 0)
+        {
+            r = Intersect(clips.Peek(), r);
+        }
+        clips.Push(r);
+        Apply(r);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0)
+        {
+            return;
+        }
+        clips.Pop();
+        Raylib.EndScissorMode();
+        if (clips.Count > 0)
+        {
+            Apply(clips.Peek());
+        }
+    }
+
+    /// <summary>Ends any clip left open by a drawer, so the next frame starts unclipped.</summary>
+    public void ResetClips()
+    {
+        if (clips.Count > 0)
+        {
+            clips.Clear();
+            Raylib.EndScissorMode();
+        }
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            if (fonts[i] is { } f)
+            {
+                Raylib.UnloadFont(f);
+                fonts[i] = null;
+            }
+        }
+    }
+
+    private static void Apply(Rectangle r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(x1 - x0, 0f), MathF.Max(y1 - y0, 0f));
+    }
+
+    private static float Roundness(float w, float h, float radius)
+    {
+        float half = MathF.Min(w, h) * 0.5f;
+        return half <= 0f ? 0f : Math.Clamp(radius / half, 0f, 1f);
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 6, 32);
+
+    private Font FontFor(float size)
+    {
+        if (fontMissing)
+        {
+            return Raylib.GetFontDefault();
+        }
+        // The smallest bucket at least as large as the size: drawing a font down a little keeps it crisp.
+        int b = Buckets.Length - 1;
+        for (int i = 0; i < Buckets.Length; i++)
+        {
+            if (Buckets[i] >= size * 0.95f)
+            {
+                b = i;
+                break;
+            }
+        }
+        if (fonts[b] is { } cached)
+        {
+            return cached;
+        }
+        codepoints ??= UiCodepoints();
+        var font = Raylib.LoadFontEx(fontPath, Buckets[b], codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        {
+            World.WarningSink($"UI font could not be loaded from {fontPath}; using the built-in font.");
+            fontMissing = true;
+            return Raylib.GetFontDefault();
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        fonts[b] = font;
+        return font;
+    }
+
+    /// <summary>Latin-1, the Vietnamese letters and a few punctuation marks the texts use.</summary>
+    internal static int[] UiCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+        for (int c = 160; c <= 255; c++)
+        {
+            list.Add(c);
+        }
+        list.AddRange([0x102, 0x103, 0x110, 0x111, 0x128, 0x129, 0x168, 0x169, 0x1A0, 0x1A1, 0x1AF, 0x1B0]);
+        for (int c = 0x1EA0; c <= 0x1EF9; c++)
+        {
+            list.Add(c);
+        }
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AB, 0x20AC]);
+        return [.. list];
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Quarvel.Engine.Platform;
+
+/// <summary>
+/// The window backend: a resizable window with 4x multisampling, mouse input as the pointer, the 3D frame of the
+/// main camera and the screen drawers on top. Frame pacing follows <see cref="Clock.TargetFrameRate"/> and
+/// <see cref="Clock.VSync"/>, re-read every frame; without a target it runs at the display's refresh rate.
+/// Every call comes from the main thread.
+/// </summary>
+public sealed class RaylibPlatform : IPlatform
+{
+    private const float MaxFrameSeconds = 0.1f;
+
+    private SceneRenderer? scene;
+    private RaylibGraphics2D? graphics;
+    private World? lastWorld;
+    private bool open;
+    private bool focused = true;
+    private bool minimised;
+    private int appliedFps = int.MinValue;
+    private bool? appliedVSync;
+
+    public bool IsHeadless => false;
+
+    public bool CloseRequested => open && Raylib.WindowShouldClose();
+
+    /// <summary>Opens the window; throws <see cref="PlatformUnavailableException"/> when no window can be made (no display).</summary>
+    public void Open(WindowOptions options, World world)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(world);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new PlatformUnavailableException("The window could not be opened (is a display available?).");
+        }
+        open = true;
+        // Escape must not close the game; only the window's close button does.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        scene = new SceneRenderer();
+        graphics = new RaylibGraphics2D(Assets.PathOf("fonts/Quicksand-Bold.ttf"));
+        world.FrameClock.DisplayRefreshRate = RefreshRate();
+        UpdateScreen(world);
+        ApplyPacing(world);
+        focused = Raylib.IsWindowFocused();
+    }
+
+    public float BeginFrame(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        // Raylib polls events at the end of the previous frame's EndDrawing; here we read what it gathered.
+        world.FrameClock.DisplayRefreshRate = RefreshRate();
+        ApplyPacing(world);
+        UpdateScreen(world);
+        Audio.Update();
+
+        Vector2 mouse = Raylib.GetMousePosition();
+        world.Input.Feed(new Vector2(mouse.X, world.Screen.Height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            world.DispatchFocus(nowFocused);
+        }
+        bool nowMinimised = Raylib.IsWindowMinimized();
+        if (nowMinimised != minimised)
+        {
+            minimised = nowMinimised;
+            world.DispatchPause(nowMinimised);
+        }
+
+        float dt = Raylib.GetFrameTime();
+        if (!(dt > 0f))
+        {
+            dt = 1f / Math.Max(world.FrameClock.DisplayRefreshRate, 1);
+        }
+        return MathF.Min(dt, MaxFrameSeconds);
+    }
+
+    public void Render(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        lastWorld = world;
+        Raylib.BeginDrawing();
+        DrawFrame(world);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Saves the last drawn frame as a PNG at any path. The back buffer is undefined after the swap, so the frame is
+    /// drawn once more from the same state and read back before it is shown.
+    /// </summary>
+    public bool SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!open || lastWorld is null)
+        {
+            return false;
+        }
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        Raylib.BeginDrawing();
+        DrawFrame(lastWorld);
+        // 2D drawing is batched; flush it so the read-back sees the whole frame.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok)
+        {
+            World.WarningSink($"Could not write the screenshot to {full}.");
+        }
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (!open)
+        {
+            return;
+        }
+        graphics?.Dispose();
+        scene?.Dispose();
+        graphics = null;
+        scene = null;
+        Raylib.CloseWindow();
+        open = false;
+    }
+
+    private void DrawFrame(World world)
+    {
+        var camera = Camera.Main;
+        Raylib.ClearBackground(SceneRenderer.ToRl(camera?.Background ?? Color.Black));
+        if (camera is not null)
+        {
+            scene!.Draw(camera, graphics!);
+        }
+        world.Overlays.DrawAll(graphics!);
+        graphics!.ResetClips();
+    }
+
+    private static void UpdateScreen(World world)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0)
+        {
+            world.Screen.Width = w;
+            world.Screen.Height = h;
+        }
+    }
+
+    private static int RefreshRate()
+    {
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz > 0 ? hz : 60;
+    }
+
+    private void ApplyPacing(World world)
+    {
+        var clock = world.FrameClock;
+        if (appliedVSync != clock.VSync)
+        {
+            if (clock.VSync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+            appliedVSync = clock.VSync;
+        }
+        int fps = clock.TargetFrameRate > 0 ? clock.TargetFrameRate : clock.DisplayRefreshRate;
+        if (fps != appliedFps)
+        {
+            Raylib.SetTargetFPS(fps);
+            appliedFps = fps;
+        }
+    }
+}
