@@ -1,0 +1,165 @@
+using Quarvel.Engine;
+using Quarvel.Game.Puzzle;
+
+namespace Quarvel.Game.Records;
+
+/// <summary>
+/// Level progress: the player's 0-based level, the booster-tutorial flags, the two level lists and the rule that maps
+/// an ever-growing level number onto a finite list. Main thread only.
+/// </summary>
+public sealed class LevelDataFragment : DataFragment
+{
+    /// <summary>The stored part.</summary>
+    public sealed class Data
+    {
+        /// <summary>Current level, 0-based.</summary>
+        public int level;
+
+        public bool isSwapCarTutShowed;
+        public bool isVipBusTutShowed;
+        public bool isSwapMinionTutShowed;
+    }
+
+    /// <summary>Number of first levels that are never replayed once a long list has been played through.</summary>
+    public const int FirstLevelsKept = 10;
+
+    /// <summary>Selects the second level list (remote tuning); read each time a level is built.</summary>
+    public static bool IsMultiLayer;
+
+    /// <summary>The live level record: the one loaded with <see cref="_isActive"/> on.</summary>
+    public static LevelDataFragment? cur;
+
+    /// <summary>Marks the one level record that becomes <see cref="cur"/>.</summary>
+    public bool _isActive;
+
+    /// <summary>Levels used while <see cref="IsMultiLayer"/> is off.</summary>
+    [NonSerialized]
+    public BusLevelSO[] busLevelSoList1 = [];
+
+    /// <summary>Levels used while <see cref="IsMultiLayer"/> is on.</summary>
+    [NonSerialized]
+    public BusLevelSO[] busLevelSoList2 = [];
+
+    [NonSerialized]
+    public Data gameData = new();
+
+    /// <summary>
+    /// Builds the board of a level. Until the board loader is wired in, it only marks the level as the active one.
+    /// </summary>
+    public static Action<BusLevelSO> BoardLoader { get; set; } = static level => BusLevelSO.active = level;
+
+    /// <summary>The active level list.</summary>
+    public BusLevelSO[] busLevelSoList => IsMultiLayer ? busLevelSoList2 : busLevelSoList1;
+
+    protected override void OnLoaded()
+    {
+        if (_isActive)
+        {
+            cur = this;
+        }
+    }
+
+    public override void Load()
+    {
+        if (!LoadData(out Data data, key))
+        {
+            ResetData();
+            return;
+        }
+
+        gameData = data;
+    }
+
+    public override void Save() => SaveData(gameData, key);
+
+    public override void ResetData() => gameData = new Data();
+
+    /// <summary>
+    /// Index into the active list of the current level: the level itself while it is inside the list; after the last
+    /// level, a list of more than ten levels is replayed from its eleventh entry on, a shorter one from its start.
+    /// -1 for an empty list.
+    /// </summary>
+    public int GetLevelIndex() => GetLevelIndex(gameData.level, busLevelSoList.Length);
+
+    /// <summary>The rule of <see cref="GetLevelIndex()"/> for <paramref name="level"/> on a list of <paramref name="count"/>.</summary>
+    public static int GetLevelIndex(int level, int count)
+    {
+        if (count <= 0)
+        {
+            return -1;
+        }
+
+        level = Math.Max(level, 0);
+        if (level < count)
+        {
+            return level;
+        }
+
+        if (count <= FirstLevelsKept)
+        {
+            return level % count;
+        }
+
+        return FirstLevelsKept + ((level - count) % (count - FirstLevelsKept));
+    }
+
+    /// <summary>Builds the board of the current level from the active list. An empty list logs an error and builds nothing.</summary>
+    /// <returns>The level built, or null.</returns>
+    public BusLevelSO? LoadLevel()
+    {
+        var list = busLevelSoList;
+        int index = GetLevelIndex();
+        if (index < 0)
+        {
+            Log.Error($"No level to build: the {(IsMultiLayer ? "second" : "first")} level list is empty");
+            return null;
+        }
+
+        var level = list[index];
+        BoardLoader(level);
+        return level;
+    }
+
+    /// <summary>The 1-based level of analytics, ads and level texts.</summary>
+    public int GetFireBaseLevel() => gameData.level + 1;
+
+    /// <summary>
+    /// One win: raises the level, counts it for the spin and saves. The gold and boosters are saved with it, so the
+    /// store never holds the raised level without the resources earned up to it.
+    /// </summary>
+    public void AscendLevel()
+    {
+        gameData.level++;
+        RecordHooks.SpinLevelPassed?.Invoke();
+        Save();
+        ResourcesDataFragment.cur?.Save();
+    }
+
+    /// <summary>True with the booster (0 swap car, 1 VIP bus, 2 swap passengers) whose tutorial is due on this level; false with -1.</summary>
+    public bool CheckTutLevel(out int flag)
+    {
+        int level = gameData.level;
+        if (!gameData.isSwapCarTutShowed && level == Config.SwapCarTutLevel)
+        {
+            flag = 0;
+        }
+        else if (!gameData.isVipBusTutShowed && level == Config.VipBusTutLevel)
+        {
+            flag = 1;
+        }
+        else if (!gameData.isSwapMinionTutShowed && level == Config.SwapMinionTutLevel)
+        {
+            flag = 2;
+        }
+        else
+        {
+            flag = -1;
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>True while the level is one of the first, guided ones.</summary>
+    public bool IsBabySitLevel() => gameData.level <= RecordHooks.Babysit_Level();
+}
