@@ -15,11 +15,8 @@ public readonly record struct FrameLoopResult(int Frames, double WallMsPerFrame,
 /// </summary>
 public static class FrameLoopBench
 {
-    /// <summary>
-    /// SWITCH: the tween part of the load. The tween library is not in the engine yet; when it lands, set this to true
-    /// and fill in <see cref="StartTween"/>.
-    /// </summary>
-    public static bool TweensAvailable => false;
+    /// <summary>The tween part of the load: every entity runs an endless yoyo scale tween.</summary>
+    public static bool TweensAvailable => true;
 
     /// <summary>Waits shared by all routines (immutable, so one instance serves every routine).</summary>
     private static readonly WaitSeconds[] SharedWaits = [new(0.05f), new(0.1f), new(0.25f), new(0.5f)];
@@ -78,8 +75,9 @@ public static class FrameLoopBench
         return new FrameLoopResult(frames, wallMs, cpuMs, bytes, world.Routines.Count);
     }
 
-    /// <summary>Starts a looping tween on the entity. Filled in when the tween library lands (see <see cref="TweensAvailable"/>).</summary>
-    private static void StartTween(Entity entity) => _ = entity;
+    /// <summary>Starts an endless eased yoyo scale tween on the entity, as the pulsing markers and prompts do.</summary>
+    private static void StartTween(Entity entity) =>
+        Tweens.Scale(entity.Transform, 1.2f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
     /// <summary>A per-frame callback that moves and turns its entity, as vehicles and passengers do every frame.</summary>
     private sealed class Mover : Behaviour, IUpdatable

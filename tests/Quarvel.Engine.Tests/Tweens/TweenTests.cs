@@ -369,8 +369,9 @@ public sealed class TweenTests : IDisposable
     {
         var t = NewTransform();
         var log = new List<string>();
+        var first = Tweens.Move(t, new Vector3(1f, 0f, 0f), 0.5f).OnComplete(() => log.Add("first"));
         var seq = Tweens.Sequence()
-            .Append(Tweens.Move(t, new Vector3(1f, 0f, 0f), 0.5f).OnComplete(() => log.Add("first")))
+            .Append(first)
             .Join(Tweens.Scale(t, 2f, 0.5f))
             .AppendCallback(() => log.Add("between"))
             .AppendInterval(0.25f)
@@ -382,7 +383,10 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(new Vector3(2f), t.LocalScale);
         world.RunSeconds(0.4f, Frame);
         Assert.Equal(new Vector3(1f, 0f, 0.5f), t.Position, new Vector3Comparer(0.02f));
+        first.Kill();
+        Assert.True(first.IsActive);
         seq.Complete();
+        Assert.False(first.IsActive);
         Assert.Equal(new Vector3(1f, 0f, 1f), t.Position);
         Assert.Equal(["first", "between", "all"], log);
     }
