@@ -47,49 +47,46 @@ internal static class Program
 
     private static int Run(bool headless, int? frames, string? screenshot, string? dataDir, int? seed, int? level)
     {
-        if (dataDir is not null)
+        var options = new HostOptions
         {
-            DataFolder.SetOverride(Path.GetFullPath(dataDir));
-        }
-        try
-        {
-            Directory.CreateDirectory(DataFolder.Current);
-            Log.OpenFile(DataFolder.File(Log.FileName));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Cannot use the data folder {DataFolder.Current}: {e.Message}");
-            return 2;
-        }
-        World.WarningSink = Log.Warning;
-        World.ErrorSink = Log.Error;
-        Settings.Load();
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Quarvel starting ({(headless ? "headless" : "window")}, data in {DataFolder.Current})."));
-
+            Title = Title,
+            Width = 540,
+            Height = 960,
+            Frames = frames,
+            ScreenshotPath = screenshot is null ? null : Path.GetFullPath(screenshot),
+            DataDirectory = dataDir is null ? null : Path.GetFullPath(dataDir),
+        };
         IPlatform platform = headless ? new HeadlessPlatform() : new RaylibPlatform();
-        Audio.Use(headless ? new SilentAudioDevice() : RaylibAudioDevice.OpenOrSilent());
-        var options = new HostOptions { Title = Title, Width = 540, Height = 960, Frames = frames, ScreenshotPath = screenshot };
         try
         {
-            return GameHost.Run(options, platform, world =>
-            {
-                if (seed is int s)
+            return GameHost.Run(
+                options,
+                platform,
+                world =>
                 {
-                    Rng.SetSeed(s);
-                }
-                GameEntry.Boot(world, new GameLaunch(level));
-            });
+                    Log.Info(string.Create(CultureInfo.InvariantCulture, $"Quarvel starting ({(headless ? "headless" : "window")}, data in {DataFolder.Current})."));
+                    Audio.Use(headless ? new SilentAudioDevice() : RaylibAudioDevice.OpenOrSilent());
+                    if (seed is int s)
+                    {
+                        Rng.SetSeed(s);
+                    }
+                    GameEntry.Boot(world, new GameLaunch(level));
+                },
+                _ =>
+                {
+                    Audio.Shutdown();
+                    Log.Info("Quarvel stopping.");
+                });
         }
         catch (PlatformUnavailableException e)
         {
-            Log.Error($"The window could not be opened: {e.Message}");
+            Console.Error.WriteLine($"The window could not be opened: {e.Message} Try --headless.");
             return 3;
         }
-        finally
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Audio.Shutdown();
-            Log.Info("Quarvel stopped.");
-            Log.CloseFile();
+            Console.Error.WriteLine($"The data folder cannot be used: {e.Message}");
+            return 2;
         }
     }
 }
