@@ -1,0 +1,237 @@
+using Quarvel.Engine;
+using Quarvel.Game.Puzzle;
+using Quarvel.Game.Records;
+
+namespace Quarvel.Game.Tests.Records;
+
+public sealed class EconomyAndLevelTests : RecordsFixture
+{
+    private sealed class TutorialLevels(int swapCar, int vipBus, int swapMinion) : IBoosterTutorialLevels
+    {
+        public int SwapCarTutLevel => swapCar;
+
+        public int VipBusTutLevel => vipBus;
+
+        public int SwapMinionTutLevel => swapMinion;
+    }
+
+    private static BusLevelSO[] Levels(int count) =>
+        [.. Enumerable.Range(0, count).Select(i => new BusLevelSO { AssetName = $"level{i}" })];
+
+    [Fact]
+    public void ARevivePaymentIsOneSpendEvent()
+    {
+        Resources.AddGold(200, "WIN", false);
+        Analytics.Events.Clear();
+        Resources.AddGold(-150, "LOSE_REVIVE", false);
+
+        Assert.Equal(50, Resources.Gold);
+        Assert.Equal(["spend ticket 150 LOSE_REVIVE"], Analytics.Events);
+    }
+
+    [Fact]
+    public void PendingGoldIsPaidInPartsCappedAtWhatIsPendingAndBooksOnlyOnGrant()
+    {
+        Resources.PendingGold(60, "space_mission");
+        Assert.Equal(["earn ticket 60 space_mission", "earn_booster TICKET space_mission 60"], Analytics.Events);
+        Analytics.Events.Clear();
+
+        var paid = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            int before = Resources.Gold;
+            Resources.AddGold(25, string.Empty, true);
+            paid.Add(Resources.Gold - before);
+        }
+
+        Assert.Equal([25, 25, 10], paid);
+        Assert.Equal(0, Resources.gameData.pendingGold);
+        Assert.Empty(Analytics.Events);
+    }
+
+    [Fact]
+    public void WhatIsStillPendingIsPaidAtTheNextEntryEvenAfterARestart()
+    {
+        Resources.PendingGold(60, "WIN_STREAK");
+        Resources.PendingSwapCar(2, "WIN_STREAK");
+        Resources.PendingSwapMinion(1, "TREASURE_Bus_3");
+        Resources.AddGold(25, string.Empty, true); // one particle landed, then the game was closed
+        Restart();
+        Analytics.Events.Clear();
+        int refreshes = 0;
+        RecordHooks.UpdateBoosterNum = () => refreshes++;
+
+        Resources.ProcessPending();
+
+        Assert.Equal(60, Resources.Gold);
+        Assert.Equal(2, Resources.SwapCarNum);
+        Assert.Equal(1, Resources.SwapMinionNum);
+        Assert.Equal(0, Resources.VipBusNum);
+        var data = Resources.gameData;
+        Assert.Equal(0, data.pendingGold + data.pendingSwapCar + data.pendingVipBus + data.pendingSwapMinion);
+        Assert.Empty(Analytics.Events);
+        Assert.Equal(2, refreshes);
+
+        Resources.ProcessPending();
+        Assert.Equal(60, Resources.Gold);
+        Assert.Empty(Analytics.Events);
+    }
+
+    [Fact]
+    public void BoosterUseBooksTheLevelAndGrantsBookTheirPlacement()
+    {
+        Level.gameData.level = 6;
+        Resources.AddVipBus(1, "SPIN", false);
+        Resources.AddVipBus(-1, "GAME_PLAY", false);
+        Resources.AddSwapCar(1, "TUT", false);
+        Resources.AddSwapMinion(-1, "GAME_PLAY", false);
+        Resources.AddGold(0, "DAILY_REWARD", false);
+
+        Assert.Equal(
+            [
+                "earn_booster CLEAR SPIN 1", "booster 7 CLEAR", "earn_booster REFRESH TUT 1", "booster 7 SORT",
+                "earn_booster TICKET DAILY_REWARD 0", "earn ticket 0 DAILY_REWARD",
+            ],
+            Analytics.Events);
+        Assert.Equal(-1, Resources.SwapMinionNum); // the record does not check balances: callers do
+    }
+
+    [Fact]
+    public void EveryGrantAndSpendIsInTheStoreAtOnce()
+    {
+        Resources.AddGold(10, "WIN", false);
+        Assert.Contains("\"gold\":10", Prefs.GetString("ResourcesDataFragment"), StringComparison.Ordinal);
+        Resources.AddSwapCar(3, "SPIN", false);
+        Assert.Contains("\"swapCarNum\":3", Prefs.GetString("ResourcesDataFragment"), StringComparison.Ordinal);
+        Resources.PendingVipBus(4, "space_mission");
+        Assert.Contains("\"pendingVipBus\":4", Prefs.GetString("ResourcesDataFragment"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AWinRaisesTheLevelCountsTheSpinAndSavesTheLevelWithTheGold()
+    {
+        int spins = 0;
+        RecordHooks.SpinLevelPassed = () => spins++;
+        Resources.gameData.gold = 33; // e.g. changed by a caller without its own save
+
+        Level.AscendLevel();
+
+        Assert.Equal(2, Level.GetFireBaseLevel());
+        Assert.Equal(1, spins);
+        Prefs.Save();
+        var reread = PreferencesStore.Open(Folder);
+        Assert.Contains("\"level\":1", reread.GetString("LevelDataFragment"), StringComparison.Ordinal);
+        Assert.Contains("\"gold\":33", reread.GetString("ResourcesDataFragment"), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(50, 49, 49)]
+    [InlineData(50, 50, 10)]
+    [InlineData(50, 89, 49)]
+    [InlineData(50, 90, 10)]
+    [InlineData(11, 10, 10)]
+    [InlineData(11, 11, 10)]
+    [InlineData(11, 500, 10)]
+    [InlineData(10, 10, 0)]
+    [InlineData(10, 17, 7)]
+    [InlineData(3, 7, 1)]
+    [InlineData(1, 99, 0)]
+    [InlineData(5, -3, 0)]
+    [InlineData(0, 4, -1)]
+    public void TheLevelIndexStaysInsideTheList(int count, int level, int expected)
+    {
+        Assert.Equal(expected, LevelDataFragment.GetLevelIndex(level, count));
+    }
+
+    [Fact]
+    public void LoadLevelBuildsTheEntryOfTheActiveListAndAnEmptyListBuildsNothing()
+    {
+        var built = new List<string>();
+        var previous = LevelDataFragment.BoardLoader;
+        LevelDataFragment.BoardLoader = l => built.Add(l.AssetName);
+        try
+        {
+            Level.busLevelSoList1 = Levels(12);
+            Level.busLevelSoList2 = [];
+            Level.gameData.level = 13;
+            Assert.Equal("level11", Level.LoadLevel()?.AssetName);
+
+            LevelDataFragment.IsMultiLayer = true;
+            using var log = Log.Capture();
+            Assert.Null(Level.LoadLevel());
+            Assert.True(log.Contains(LogLevel.Error, "level list is empty"));
+            Assert.Equal(["level11"], built);
+        }
+        finally
+        {
+            LevelDataFragment.BoardLoader = previous;
+        }
+    }
+
+    [Fact]
+    public void TutorialsAreDueInTheirOrderUntilTheirFlagIsSet()
+    {
+        var previous = Config.TutorialLevels;
+        Config.TutorialLevels = new TutorialLevels(3, 3, 8);
+        try
+        {
+            Level.gameData.level = 3;
+            Assert.True(Level.CheckTutLevel(out int flag));
+            Assert.Equal(0, flag);
+            Level.gameData.isSwapCarTutShowed = true;
+            Assert.True(Level.CheckTutLevel(out flag));
+            Assert.Equal(1, flag);
+            Level.gameData.isVipBusTutShowed = true;
+            Assert.False(Level.CheckTutLevel(out flag));
+            Assert.Equal(-1, flag);
+            Level.gameData.level = 8;
+            Assert.True(Level.CheckTutLevel(out flag));
+            Assert.Equal(2, flag);
+        }
+        finally
+        {
+            Config.TutorialLevels = previous;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void TheFirstFiveLevelsAreBabysat(int level, bool expected)
+    {
+        Level.gameData.level = level;
+        Assert.Equal(expected, Level.IsBabySitLevel());
+    }
+
+    [Fact]
+    public void TheShippedRecordListLoadsTheLevelFirstWithItsOwnKeys()
+    {
+        var list = RecordCatalog.LoadList();
+        Assert.IsType<LevelDataFragment>(list[0]);
+        Assert.Same(list[0], LevelDataFragment.cur);
+        Assert.Equal(list.Length, list.Select(r => r.Key).Distinct().Count());
+        var resources = Assert.IsType<ResourcesDataFragment>(Assert.Single(list, r => r is ResourcesDataFragment));
+        Assert.Equal(3, resources.BoosterNames.Length);
+    }
+
+    [Fact]
+    public void BadEntriesOfTheRecordListAreLoggedAndLeftOut()
+    {
+        string path = Path.Combine(Folder, "records.json");
+        File.WriteAllText(path, """
+            [
+              { "type": "LevelDataFragment", "key": "L" },
+              { "type": "NoSuchFragment", "key": "X" },
+              { "type": "ResourcesDataFragment" },
+              { "type": "ResourcesDataFragment", "key": "L" },
+              { "type": "ResourcesDataFragment", "key": "R", "swapCarPrice": "ten" }
+            ]
+            """);
+        using var log = Log.Capture();
+        var list = RecordCatalog.LoadList(path);
+
+        Assert.Equal(["L"], list.Select(r => r.Key));
+        Assert.Equal(4, log.Entries.Count(e => e.Level == LogLevel.Error));
+    }
+}

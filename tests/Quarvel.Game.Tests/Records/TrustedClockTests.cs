@@ -1,0 +1,211 @@
+using System.Globalization;
+using Quarvel.Engine;
+
+namespace Quarvel.Game.Tests.Records;
+
+public sealed class TrustedClockTests : IDisposable
+{
+    private readonly IWebClient previousClient = Web.Client;
+    private readonly World world = new() { RethrowExceptions = true };
+    private readonly FakeClient client = new();
+
+    public TrustedClockTests()
+    {
+        Web.Client = client;
+        Horavane.timeOffset = 0;
+        Horavane.IsValidTime = false;
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        Web.Client = previousClient;
+        Settings.Override(Horavane.CheatSetting, null);
+        Settings.Override(Horavane.AddressSetting, null);
+        DeviceClock.Override(null);
+        Horavane.timeOffset = 0;
+        Horavane.isCheatableTime = false;
+        Horavane.IsValidTime = false;
+    }
+
+    /// <summary>Answers each GET with what <see cref="Answer"/> gives, or holds it until <see cref="Release"/>.</summary>
+    private sealed class FakeClient : IWebClient
+    {
+        private TaskCompletionSource<WebResponse>? held;
+
+        public Func<WebResponse> Answer { get; set; } = static () => WebResponse.Failed("no network");
+
+        public bool Hold { get; set; }
+
+        public List<float> RequestTimes { get; } = [];
+
+        public List<string> Urls { get; } = [];
+
+        public Task<WebResponse> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken)
+        {
+            RequestTimes.Add(Clock.RealtimeSinceStartup);
+            Urls.Add(url);
+            if (!Hold)
+            {
+                return Task.FromResult(Answer());
+            }
+
+            held = new TaskCompletionSource<WebResponse>();
+            return held.Task;
+        }
+
+        public void Release() => held!.SetResult(Answer());
+    }
+
+    private static WebResponse WithDate(string? date, int status = 200) => new(
+        status is >= 200 and < 300 ? WebRequestResult.Success : WebRequestResult.ProtocolError,
+        status,
+        null,
+        date is null ? null : [new("Date", date)],
+        null);
+
+    private static string Header(DateTime utc) => utc.ToString(Horavane.FORMAT_DATETIME, CultureInfo.InvariantCulture);
+
+    private Horavane StartClock() => new Entity("Horavane").AddComponent<Horavane>();
+
+    [Fact]
+    public void WithoutNetworkDeviceTimeRulesAndChecksRetryWithBackOff()
+    {
+        var device = new DateTime(2024, 5, 6, 10, 0, 0);
+        DeviceClock.Override(() => device);
+        using var log = Log.Capture();
+        StartClock();
+        world.RunSeconds(50f);
+
+        Assert.False(Horavane.IsValidTime);
+        Assert.Equal(device, Horavane.TrueDateTime);
+        float[] expected = [0, 2, 6, 14, 30, 46];
+        Assert.Equal(expected.Length, client.RequestTimes.Count);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.InRange(client.RequestTimes[i], expected[i] - 0.01f, expected[i] + 0.25f);
+        }
+
+        Assert.Equal(expected.Length, log.Entries.Count(e => e.Message == "CHECK TIME FAIL"));
+        Assert.Equal(Horavane.DefaultAddress, Assert.Single(client.Urls.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("UTC")]
+    [InlineData("Asia/Kathmandu")]
+    [InlineData("America/Los_Angeles")]
+    [InlineData("Pacific/Kiritimati")]
+    public void AServerOneHourAheadGivesAnHourOfOffsetInAnyTimeZone(string zone)
+    {
+        string? previousZone = Environment.GetEnvironmentVariable("TZ");
+        Environment.SetEnvironmentVariable("TZ", zone);
+        TimeZoneInfo.ClearCachedData();
+        try
+        {
+            Assert.Equal(zone, TimeZoneInfo.Local.Id);
+            client.Answer = () => WithDate(Header(DateTime.UtcNow.AddHours(1)));
+            StartClock();
+            world.RunFrames(3);
+
+            Assert.True(Horavane.IsValidTime);
+            Assert.InRange(Horavane.timeOffset, 3598.5, 3600.5);
+            Assert.InRange((Horavane.TrueDateTime - DateTime.Now).TotalSeconds, 3598.5, 3600.5);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TZ", previousZone);
+            TimeZoneInfo.ClearCachedData();
+        }
+    }
+
+    [Fact]
+    public void AnErrorStatusWithAReadableDateCounts()
+    {
+        client.Answer = () => WithDate(Header(DateTime.UtcNow.AddMinutes(-10)), 503);
+        var clock = StartClock();
+        int raised = 0;
+        clock.onUpdateTime = () => raised++;
+        world.RunFrames(3);
+
+        Assert.True(Horavane.IsValidTime);
+        Assert.InRange(Horavane.timeOffset, -601.5, -599.5);
+        Assert.Equal(1, raised);
+        Assert.Equal(0, clock.tryNum);
+    }
+
+    [Theory]
+    [InlineData("Mon, 06 May 2024 10:00:00 UTC")]
+    [InlineData("2024-05-06T10:00:00Z")]
+    [InlineData("Monday, 06 May 2024 10:00:00 GMT")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void AMissingOrOtherFormOfHeaderFails(string? header)
+    {
+        client.Answer = () => WithDate(header);
+        var clock = StartClock();
+        world.RunFrames(3);
+
+        Assert.False(Horavane.IsValidTime);
+        Assert.Equal(0, Horavane.timeOffset);
+        Assert.Equal(1, clock.tryNum);
+    }
+
+    [Fact]
+    public void PauseClearsTheValidityAtOnceAndOnlyTheResumedCheckSetsItAgain()
+    {
+        client.Answer = () => WithDate(Header(DateTime.UtcNow));
+        StartClock();
+        world.RunFrames(3);
+        Assert.True(Horavane.IsValidTime);
+
+        client.Hold = true;
+        world.DispatchPause(true);
+        Assert.False(Horavane.IsValidTime);
+        world.DispatchPause(false);
+        world.DispatchPause(false); // a second resume merges into the check in flight
+        world.RunFrames(10);
+        Assert.False(Horavane.IsValidTime);
+        Assert.Equal(2, client.RequestTimes.Count);
+
+        client.Release();
+        world.RunFrames(2);
+        Assert.True(Horavane.IsValidTime);
+        Assert.Equal(2, client.RequestTimes.Count);
+    }
+
+    [Fact]
+    public void TheDeveloperSwitchKeepsDeviceTimeAndCountsAsValid()
+    {
+        Settings.Override(Horavane.CheatSetting, true);
+        var device = new DateTime(2024, 5, 6, 10, 0, 0);
+        DeviceClock.Override(() => device);
+        StartClock();
+        world.RunFrames(3);
+        Assert.True(Horavane.IsValidTime);
+        Assert.Equal(device, Horavane.TrueDateTime);
+
+        client.Answer = () => WithDate(Header(device.ToUniversalTime().AddHours(5)));
+        world.DispatchPause(true);
+        world.DispatchPause(false);
+        world.RunFrames(3);
+        Assert.True(Horavane.IsValidTime);
+        Assert.Equal(device, Horavane.TrueDateTime);
+        Assert.InRange((Horavane.ForceTrueDateTime - device).TotalHours, 4.99, 5.01);
+    }
+
+    [Theory]
+    [InlineData("http://example.com/")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("not an address")]
+    public void AnAddressThatIsNotHttpsIsNeverAsked(string address)
+    {
+        Settings.Override(Horavane.AddressSetting, address);
+        using var log = Log.Capture();
+        StartClock();
+        world.RunSeconds(3f);
+
+        Assert.Empty(client.RequestTimes);
+        Assert.False(Horavane.IsValidTime);
+        Assert.True(log.Contains(LogLevel.Error, "not an https address"));
+    }
+}
