@@ -45,7 +45,7 @@ public sealed class Horavane : Behaviour
     public string address = Settings.GetString(AddressSetting, DefaultAddress);
 
     /// <summary>Raised after every successful check.</summary>
-    public Action? onUpdateTime;
+    public VoidEventChannelSO? onUpdateTime;
 
     /// <summary>Consecutive failures, capped at 4; 0 after a success.</summary>
     public int tryNum;
@@ -76,6 +76,7 @@ public sealed class Horavane : Behaviour
         isCheatableTime = isCheatTime;
         IsValidTime = false;
         timeOffset = 0;
+        ExtensionMethodUltimate.TrustedNow = static () => TrueDateTime;
     }
 
     protected override IEnumerator? OnStartRoutine() => StartCheck();
@@ -158,7 +159,7 @@ public sealed class Horavane : Behaviour
         IsValidTime = true;
         tryNum = 0;
         Log.Info(string.Create(CultureInfo.CurrentCulture, $"TIME LOCAL{serverLocal}   {timeOffset}"));
-        onUpdateTime?.Invoke();
+        onUpdateTime?.RaiseEvent();
     }
 
     private void Fail()

@@ -23,6 +23,7 @@ public sealed class TrustedClockTests : IDisposable
         Settings.Override(Horavane.CheatSetting, null);
         Settings.Override(Horavane.AddressSetting, null);
         DeviceClock.Override(null);
+        ExtensionMethodUltimate.TrustedNow = static () => DeviceClock.Now;
         Horavane.timeOffset = 0;
         Horavane.isCheatableTime = false;
         Horavane.IsValidTime = false;
@@ -124,11 +125,12 @@ public sealed class TrustedClockTests : IDisposable
         client.Answer = () => WithDate(Header(DateTime.UtcNow.AddMinutes(-10)), 503);
         var clock = StartClock();
         int raised = 0;
-        clock.onUpdateTime = () => raised++;
+        clock.onUpdateTime = new VoidEventChannelSO { onEventRaised = () => raised++ };
         world.RunFrames(3);
 
         Assert.True(Horavane.IsValidTime);
         Assert.InRange(Horavane.timeOffset, -601.5, -599.5);
+        Assert.InRange((ExtensionMethodUltimate.TrustedNow() - DeviceClock.Now).TotalSeconds, -601.5, -599.5);
         Assert.Equal(1, raised);
         Assert.Equal(0, clock.tryNum);
     }
