@@ -119,9 +119,11 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     private void SetPressed(bool pressed)
     {
         IsPressed = pressed;
-        if (!IsDestroyed)
+        // Read, never add: while the entity is torn down its rect may already be gone.
+        var r = rect is not null && !rect.IsDestroyed ? rect : Entity.GetComponent<UIRect>();
+        if (r is not null)
         {
-            Rect.PressScale = pressed ? PressedScale : 1f;
+            r.PressScale = pressed ? PressedScale : 1f;
         }
         if (PressedSprite is not null || DisabledSprite is not null)
         {
