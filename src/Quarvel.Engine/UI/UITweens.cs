@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Quarvel.Engine;
+
+/// <summary>
+/// Tweens of UI values on the engine's tween library. Each is filed under the component it animates (scale under the
+/// transform, as other scale tweens), so <see cref="Tweens.KillAll"/> on it ends the tween, and it stops by itself
+/// when the component is destroyed.
+/// </summary>
+public static class UITweens
+{
+    /// <summary>Fades a canvas group's alpha to <paramref name="end"/>.</summary>
+    public static Tween TweenAlpha(this CanvasGroup group, float end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        return Tweens.To(() => group.Alpha, v => group.Alpha = v, end, duration).SetTarget(group);
+    }
+
+    public static Tween TweenAnchoredPosition(this UIRect rect, Vector2 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        return Tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, end, duration).SetTarget(rect);
+    }
+
+    public static Tween TweenSizeDelta(this UIRect rect, Vector2 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        return Tweens.To(() => rect.SizeDelta, v => rect.SizeDelta = v, end, duration).SetTarget(rect);
+    }
+
+    /// <summary>Scales the element (its transform's scale, all three axes) to <paramref name="end"/>.</summary>
+    public static Tween TweenScale(this UIRect rect, float end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        return Tweens.Scale(rect.Transform, end, duration);
+    }
+
+    /// <summary>Tweens the colour of an image, label or other graphic.</summary>
+    public static Tween TweenColor(this Graphic graphic, Color end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(graphic);
+        return Tweens.To(() => graphic.Color, v => graphic.Color = v, end, duration).SetTarget(graphic);
+    }
+
+    /// <summary>Tweens only the alpha of a graphic's colour.</summary>
+    public static Tween TweenFade(this Graphic graphic, float end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(graphic);
+        return Tweens.To(() => graphic.Color.A, v => graphic.Color = graphic.Color with { A = v }, end, duration).SetTarget(graphic);
+    }
+}
