@@ -182,14 +182,14 @@ internal sealed class SceneRenderer : IDisposable
                 // A soft rounded patch under the object, pushed a little away from the light.
                 float height = p.Top - bottom;
                 Vector3 c = (right * ((p.MinR + p.MaxR) * 0.5f)) + (forward * ((p.MinF + p.MaxF) * 0.5f)) + (lean * (bottom + (height * 0.35f)));
-                float w = p.MaxR - p.MinR + 0.25f + (height * 0.15f);
-                float d = p.MaxF - p.MinF + 0.25f + (height * 0.15f);
+                float w = p.MaxR - p.MinR + 0.5f + (height * 0.2f);
+                float d = p.MaxF - p.MinF + 0.5f + (height * 0.2f);
                 var m = new Matrix4x4(
                     right.X * w, 0f, right.Z * w, 0f,
                     0f, 1f, 0f, 0f,
                     forward.X * d, 0f, forward.Z * d, 0f,
                     c.X, ShadowHeight, c.Z, 1f);
-                DrawMesh(meshes.Get(ShapeKind.Quad), m, new Color(0.04f, 0.05f, 0.12f, 0.42f * fade), ModeShadow);
+                DrawMesh(meshes.Get(ShapeKind.Quad), m, new Color(0.04f, 0.05f, 0.12f, 0.5f * fade), ModeShadow);
             }
         }
         Rlgl.EnableDepthMask();
@@ -392,7 +392,7 @@ internal sealed class SceneRenderer : IDisposable
             if (mode == 2)
             {
                 vec2 q = abs(fragUv - 0.5) * 2.0;
-                float soft = 0.55;
+                float soft = 0.4;
                 float e = length(max(q - (1.0 - soft), 0.0) / soft);
                 finalColor = vec4(colDiffuse.rgb, colDiffuse.a * (1.0 - smoothstep(0.0, 1.0, e)));
                 return;
