@@ -19,4 +19,21 @@ root.SetAction(parse =>
     Console.WriteLine(met ? "targets: met" : "targets: MISSED");
     return met ? 0 : 1;
 });
+var iterations = new Option<int>("--iterations") { Description = "Saves and loads measured.", DefaultValueFactory = _ => 5000 };
+var records = new Command("records", "Full save and full load of every player record: time of each and size of the store.") { iterations };
+records.SetAction(parse =>
+{
+    var result = RecordsBench.Run(parse.GetValue(iterations));
+    var inv = CultureInfo.InvariantCulture;
+    Console.WriteLine(string.Create(inv, $"records: {result.Records} (global record included)"));
+    Console.WriteLine(string.Create(inv, $"full save: {result.SaveMs:0.0000} ms (target < 2 ms)"));
+    Console.WriteLine(string.Create(inv, $"full load: {result.LoadMs:0.0000} ms (target < 2 ms)"));
+    Console.WriteLine(string.Create(inv, $"store file write (atomic, flushed to disk): {result.DiskWriteMs:0.000} ms"));
+    Console.WriteLine(string.Create(inv, $"store file open: {result.OpenMs:0.000} ms"));
+    Console.WriteLine(string.Create(inv, $"store size: {result.StoreBytes} bytes"));
+    bool met = result.SaveMs < 2.0 && result.LoadMs < 2.0;
+    Console.WriteLine(met ? "targets: met" : "targets: MISSED");
+    return met ? 0 : 1;
+});
+root.Subcommands.Add(records);
 return root.Parse(args).Invoke();
