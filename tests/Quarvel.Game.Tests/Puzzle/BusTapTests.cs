@@ -1,0 +1,133 @@
+using System.Numerics;
+using Quarvel.Engine;
+using Quarvel.Game.Puzzle;
+
+namespace Quarvel.Game.Tests.Puzzle;
+
+/// <summary>Taps through the camera, as a player would, then waits for the vehicle to settle.</summary>
+public class BusTapTests
+{
+    [Fact]
+    public void A_free_vehicle_drives_out_and_jumps_into_slot_1()
+    {
+        using var board = new BoardFixture();
+        var bus = board.Spawn(BusType.Van, new Vector3(-3f, 0f, 0f));
+        Bus? landed = null;
+        BoardSeams.StartMinionTransport = b => landed = b;
+
+        board.Tap(bus);
+        Assert.True(board.World.RunUntil(() => landed is not null, 5f));
+
+        var slot = board.Lot.parkSlots[1];
+        Assert.Same(bus, landed);
+        Assert.Same(slot, bus.CurrentParkSlot);
+        Assert.Same(bus, slot.AssignedBus);
+        Assert.True(slot.IsBusArrive);
+        Assert.False(bus.IsStayOnBusZone);
+        Assert.False(bus.IsTouchable);
+        Assert.True(Vector3.Distance(slot.Transform.Position, bus.Transform.Position) < 1e-3f);
+        Assert.True(MathX.Angle(slot.Transform.Rotation, bus.Transform.Rotation) < 0.5f);
+        Assert.DoesNotContain(bus, BoardSeams.GroundBuses());
+    }
+
+    [Fact]
+    public void A_blocked_vehicle_drives_to_its_blocker_rocks_it_and_returns()
+    {
+        using var board = new BoardFixture();
+        var bus = board.Spawn(BusType.Car, new Vector3(0f, 0f, -8f));
+        var blocker = board.Spawn(BusType.Bus, new Vector3(0f, 0f, 2f), 90f);
+        bus.nextNodeList.Add(blocker);
+        Vector3? atHit = null;
+        BoardSeams.HitSpark = (_, _) => atHit = bus.Transform.Position;
+        bool rocked = false;
+
+        board.Tap(bus);
+        board.World.RunFrames(1);
+        Assert.False(bus.IsTouchable);
+        Assert.True(board.World.RunUntil(() =>
+        {
+            rocked |= blocker.upperModelTrans!.LocalRotation != Quaternion.Identity;
+            return bus.IsTouchable;
+        }, 5f));
+
+        Assert.NotNull(atHit);
+        Assert.True(Vector3.Distance(atHit.Value, bus.GetHitPointAndPos(blocker).StopPoint) < 1e-3f, $"hit at {atHit}");
+        Assert.True(rocked);
+        Assert.Equal(new Vector3(0f, 0f, -8f), bus.Transform.Position);
+        Assert.True(bus.IsStayOnBusZone);
+        Assert.Null(bus.CurrentParkSlot);
+        Assert.False(board.Lot.parkSlots[1].IsSlotTaken);
+    }
+
+    [Fact]
+    public void A_covered_vehicle_ignores_the_tap()
+    {
+        using var board = new BoardFixture();
+        var low = board.Spawn(BusType.Car, new Vector3(6f, 0f, -8f));
+        var high = board.Spawn(BusType.Van, new Vector3(6f, 0.6f, -4f));
+        low.nextNodeList.Add(high);
+        low.Setup();
+        low.TurnToCovered();
+
+        // Tap the part of the low car that the van does not cover.
+        board.World.Input.TapWorld(low.Transform.Position + new Vector3(0f, 0.5f, -1.4f));
+        board.World.RunFrames(30);
+
+        Assert.True(low.IsTouchable);
+        Assert.Equal(new Vector3(6f, 0f, -8f), low.Transform.Position);
+        Assert.False(board.Lot.parkSlots[1].IsSlotTaken);
+    }
+
+    [Fact]
+    public void With_every_open_slot_taken_the_vehicle_stays_and_out_of_slot_is_shown()
+    {
+        using var board = new BoardFixture();
+        var parked = board.Spawn(BusType.Car, new Vector3(30f, 0f, 30f));
+        for (int i = 1; i <= 4; i++)
+        {
+            board.Lot.parkSlots[i].PreParkTheBus(parked);
+        }
+        var bus = board.Spawn(BusType.Car, new Vector3(0f, 0f, -4f));
+
+        board.Tap(bus);
+        board.World.RunFrames(20);
+
+        Assert.Equal(["OUT OF SLOT"], board.Notices);
+        Assert.True(bus.IsTouchable);
+        Assert.True(bus.IsStayOnBusZone);
+        Assert.Equal(new Vector3(0f, 0f, -4f), bus.Transform.Position);
+    }
+
+    [Fact]
+    public void Leaving_with_one_regular_slot_left_shows_one_space_left()
+    {
+        using var board = new BoardFixture();
+        var parked = board.Spawn(BusType.Car, new Vector3(30f, 0f, 30f));
+        board.Lot.parkSlots[1].PreParkTheBus(parked);
+        board.Lot.parkSlots[2].PreParkTheBus(parked);
+        var bus = board.Spawn(BusType.Car, new Vector3(0f, 0f, -4f));
+
+        Assert.True(bus.Move());
+
+        Assert.Same(board.Lot.parkSlots[3], bus.CurrentParkSlot);
+        Assert.Equal(["ONE SPACE LEFT!"], board.Notices);
+    }
+
+    [Fact]
+    public void A_departure_uncovers_the_vehicle_below()
+    {
+        using var board = new BoardFixture();
+        var low = board.Spawn(BusType.Car, new Vector3(6f, 0f, -8f));
+        var high = board.Spawn(BusType.Van, new Vector3(6f, 0.6f, -4f));
+        low.nextNodeList.Add(high);
+        low.Setup();
+        low.TurnToCovered();
+
+        Assert.True(high.Move());
+        board.World.RunSeconds(0.6f);
+
+        Assert.False(low.IsCoveredBus);
+        Assert.Equal(JunkPile.GetBusColorByJunkColor(JunkColor.Blue)!.Color, low.mainColorRend[0]!.Material.Color);
+        Assert.False(low.questionObject!.ActiveSelf);
+    }
+}
