@@ -17,6 +17,11 @@ public static class GameEntry
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(launch);
+        if (launch.Level is int level)
+        {
+            Puzzle.LevelScene.StartPreview(level);
+            return;
+        }
 
         var cam = new Entity("Main Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();

@@ -66,6 +66,86 @@ public static class LevelScene
         return new Refs { CameraCon = camera, Camera = camera.cam!, ParkingLot = lot, HomeModel = home };
     }
 
+    /// <summary>
+    /// Builds the scene and places a level's vehicles straight from the templates, linked and set up, for looking at
+    /// the board before the level loader and the station are in place.
+    /// </summary>
+    public static Refs StartPreview(int level)
+    {
+        var refs = Build();
+        JunkPile.CurrentLevel = () => level;
+        BusLevelSO data;
+        try
+        {
+            data = BusLevelSO.ReadAsset(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"level_{level:00}"));
+        }
+        catch (LevelDataException e)
+        {
+            Log.Error(e.Message);
+            return refs;
+        }
+        BusLevelSO.active = data;
+        refs.ParkingLot.ResetAll();
+        var templates = new Dictionary<JunkColor, Bus>();
+        var sizes = new Dictionary<BusType, Bus>();
+        var buses = new List<Bus>();
+        foreach (var d in data.busPosDatas)
+        {
+            Bus template;
+            if (BusLevelSO.IsSpecialColor(d.color))
+            {
+                if (!templates.TryGetValue(d.color, out template!))
+                {
+                    template = templates[d.color] = VehicleModels.BuildSpecialTemplate(d.color);
+                }
+            }
+            else if (!sizes.TryGetValue(d.type, out template!))
+            {
+                template = sizes[d.type] = VehicleModels.BuildTemplate(d.type);
+            }
+            var bus = Entity.Instantiate(template);
+            bus.Transform.SetPositionAndRotation(d.position, d.rotation);
+            bus.RootScale = Vector3.One * Bus.BASE_SCALE;
+            if (!BusLevelSO.IsSpecialColor(d.color))
+            {
+                bus.ChangeColor(d.color, false);
+            }
+            bus.IsPushed = false;
+            bus.OnInit();
+            bus.Weight = d.weight;
+            buses.Add(bus);
+        }
+        var ground = BoardSeams.GroundBuses();
+        for (int i = 0; i < buses.Count; i++)
+        {
+            buses[i].nextNodeList = data.busPosDatas[i].nodeIndexList.ConvertAll(k => buses[k]);
+            buses[i].backTrackNodeList = data.busPosDatas[i].backTrackList.ConvertAll(k => buses[k]);
+            buses[i].Setup();
+            if (!BusLevelSO.IsSpecialColor(buses[i].color))
+            {
+                ground.Add(buses[i]);
+            }
+        }
+        foreach (int g in data.grayBusIndexes)
+        {
+            BoardSeams.GrayBuses().Add(buses[g]);
+            buses[g].TurnToGray();
+        }
+        foreach (var b in buses)
+        {
+            if (b.IsCoveredBus && ground.Contains(b))
+            {
+                b.TurnToCovered();
+            }
+        }
+        refs.ParkingLot.FetchMinionsNUm(data.totalMinionNum);
+        refs.ParkingLot.isSingleLine = data.mapType == MapType.SingleLine;
+        refs.ParkingLot.isThirdLineOpen = data.mapType is MapType.TripleLine or MapType.TripleBarrier or MapType.TripleBarrierContinue;
+        refs.ParkingLot.isBarrier = data.mapType >= MapType.DoubleBarrier;
+        refs.ParkingLot.SetupMap();
+        return refs;
+    }
+
     /// <summary>The level lens by screen shape (height / width): wider views for taller screens, so the board's width always fits.</summary>
     public static AnimationCurve LensCurve() => new(
         new Keyframe(1.33f, 30f),
@@ -143,8 +223,10 @@ public static class LevelScene
         lot.onRoadPoint = Point("OnRoadPoint", root.Transform, new Vector3(0f, 0f, ROAD_Z));
         lot.babyTutRefPoint = Point("BabyTutRefPoint", root.Transform, new Vector3(0f, 0f, 0f));
         Vector3 look = new(0f, 0f, 7.5f);
-        lot.playCamRestPoint = Point("PlayCamRestPoint", root.Transform, new Vector3(0f, 78f, -36f), MathX.LookRotation(look - new Vector3(0f, 78f, -36f)));
-        lot.playCamTabletPoint = Point("PlayCamTabletPoint", root.Transform, new Vector3(0f, 70f, -30f), MathX.LookRotation(look - new Vector3(0f, 70f, -30f)));
+        var phone = new Vector3(0f, 70f, -44f);
+        var tablet = new Vector3(0f, 62f, -38f);
+        lot.playCamRestPoint = Point("PlayCamRestPoint", root.Transform, phone, MathX.LookRotation(look - phone));
+        lot.playCamTabletPoint = Point("PlayCamTabletPoint", root.Transform, tablet, MathX.LookRotation(look - tablet));
 
         BuildLines(lot, root.Transform);
         BuildRoad(root.Transform);
@@ -249,12 +331,13 @@ public static class LevelScene
             g.Add(ShapeKind.Box, new Vector3(0f, 0.95f, -0.2f), new Vector3(0.13f, 0.13f, 0.3f), 1);
             gate.SetActive(false);
             lot.barrierObjects[k] = gate;
-            var on = Child("LightOn_" + k, parent, new Vector3(-9.2f, 1.1f, z + 0.6f));
+            // The lights hang on their gate, so they show only in the barrier layouts.
+            var on = Child("LightOn_" + k, gate.Transform, new Vector3(-0.8f, 1.1f, 0.6f));
             var onR = Shapes(on, Color.FromHex("#3CE070"));
             onR.Materials[0].Unlit = true;
             onR.Add(ShapeKind.Sphere, Vector3.Zero, new Vector3(0.34f));
             on.SetActive(false);
-            var off = Child("LightOff_" + k, parent, new Vector3(-9.2f, 1.1f, z + 0.6f));
+            var off = Child("LightOff_" + k, gate.Transform, new Vector3(-0.8f, 1.1f, 0.6f));
             var offR = Shapes(off, Color.FromHex("#E0262B"));
             offR.Materials[0].Unlit = true;
             offR.Add(ShapeKind.Sphere, Vector3.Zero, new Vector3(0.34f));
@@ -263,8 +346,8 @@ public static class LevelScene
             lot.barrierLightObjects[(2 * k) + 1] = off;
         }
 
-        // Stop board over the third lane, shown while that line is closed.
-        var stop = Child("StopBoard", parent, new Vector3(1f, 0f, LINE_FIRST_Z + (2 * LINE_SPACING_Z)));
+        // Stop board over the third lane, shown while that line is closed (part of the multi-line scenery).
+        var stop = Child("StopBoard", multi.Transform, new Vector3(1f, 0f, LINE_FIRST_Z + (2 * LINE_SPACING_Z)));
         var sb = Shapes(stop, Color.FromHex("#E0262B"), Paint, Color.FromHex("#5A5F69"));
         sb.Add(ShapeKind.Box, new Vector3(0f, 0.06f, 0f), new Vector3(17f, 0.08f, 1.1f), 0);
         sb.Add(ShapeKind.Box, new Vector3(0f, 0.11f, 0f), new Vector3(16f, 0.02f, 0.25f), 1);

@@ -61,10 +61,10 @@ public static class VehicleModels
     /// <summary>The template of a special vehicle (colours 11-14), with its own look kept by the pool.</summary>
     public static Bus BuildSpecialTemplate(JunkColor color) => color switch
     {
-        JunkColor.Ambulance => Build<BusAmbulance>(BusType.Van, color, "Ambulance"),
-        JunkColor.PoliceCar => Build<BusPolice>(BusType.Car, color, "PoliceCar"),
-        JunkColor.FireTruck => Build<BusFireTruck>(BusType.Bus, color, "FireTruck"),
-        JunkColor.VipProMax => Build<BusVipProMax>(BusType.Van, color, "VipProMax"),
+        JunkColor.Ambulance => Build<BusAmbulance>(BusLevelSO.SpecialSize(color), color, "Ambulance"),
+        JunkColor.PoliceCar => Build<BusPolice>(BusLevelSO.SpecialSize(color), color, "PoliceCar"),
+        JunkColor.FireTruck => Build<BusFireTruck>(BusLevelSO.SpecialSize(color), color, "FireTruck"),
+        JunkColor.VipProMax => Build<BusVipProMax>(BusLevelSO.SpecialSize(color), color, "VipProMax"),
         _ => throw new ArgumentOutOfRangeException(nameof(color), color, "Not a special colour."),
     };
 
@@ -187,9 +187,12 @@ public static class VehicleModels
         marks.Transform.LocalPosition = new Vector3(0f, markY, cabinZ);
         var arrowEntity = new Entity("Arrow", marks.Transform);
         var arrow = arrowEntity.AddComponent<ShapeRenderer>();
-        arrow.Materials = [new Material("Arrow", JunkPile.NormalArrowColor) { Unlit = true }];
+        arrow.Materials = [new Material("Arrow", JunkPile.NormalArrowColor) { Unlit = true }, new Material("ArrowBack", new Color(0.1f, 0.12f, 0.16f, 0.55f)) { Unlit = true }];
         arrow.CastShadow = false;
         float arrowL = MathF.Min(cabinL * 0.8f, 1.5f);
+        // A dark rim under the arrow keeps it readable on white and yellow bodies.
+        arrow.Add(ShapeKind.Triangle, new Vector3(0f, -0.01f, arrowL * 0.18f), new Vector3((w * 0.55f) + 0.2f, 1f, (arrowL * 0.55f) + 0.2f), 1);
+        arrow.Add(ShapeKind.Quad, new Vector3(0f, -0.01f, -arrowL * 0.22f), new Vector3((w * 0.2f) + 0.16f, 1f, (arrowL * 0.42f) + 0.12f), 1);
         arrow.Add(ShapeKind.Triangle, new Vector3(0f, 0f, arrowL * 0.18f), new Vector3(w * 0.55f, 1f, arrowL * 0.55f));
         arrow.Add(ShapeKind.Quad, new Vector3(0f, 0f, -arrowL * 0.22f), new Vector3(w * 0.2f, 1f, arrowL * 0.42f));
         var question = new Entity("Question", marks.Transform);
@@ -277,8 +280,8 @@ public static class VehicleModels
                     trim.Add(ShapeKind.Box, new Vector3(x, bottom + (h * 0.68f), -l * 0.15f), new Vector3(0.04f, 0.5f, 0.16f), 7);
                     trim.Add(ShapeKind.Box, new Vector3(x, bottom + (h * 0.68f), -l * 0.15f), new Vector3(0.04f, 0.16f, 0.5f), 7);
                 }
-                trim.Add(ShapeKind.Box, new Vector3(0f, top + cabinH + 0.005f, cabinZ - (cabinL * 0.25f)), new Vector3(0.5f, 0.03f, 0.16f), 7);
-                trim.Add(ShapeKind.Box, new Vector3(0f, top + cabinH + 0.005f, cabinZ - (cabinL * 0.25f)), new Vector3(0.16f, 0.03f, 0.5f), 7);
+                trim.Add(ShapeKind.Box, new Vector3(0f, top + cabinH + 0.13f, cabinZ - (cabinL * 0.4f)), new Vector3(0.9f, 0.03f, 0.28f), 7);
+                trim.Add(ShapeKind.Box, new Vector3(0f, top + cabinH + 0.13f, cabinZ - (cabinL * 0.4f)), new Vector3(0.28f, 0.03f, 0.9f), 7);
                 AddLightBar(trim, w, roofY, cabinZ + (cabinL * 0.42f), 7, 8);
                 break;
             case JunkColor.PoliceCar:
@@ -288,7 +291,7 @@ public static class VehicleModels
                     trim.Add(ShapeKind.Box, new Vector3(s * ((w * 0.5f) + 0.01f), bottom + (h * 0.45f), -l * 0.04f), new Vector3(0.03f, h * 0.62f, l * 0.44f), 7);
                 }
                 trim.Add(ShapeKind.Box, new Vector3(0f, top + 0.005f, l * 0.36f), new Vector3(w * 0.9f, 0.02f, l * 0.24f), 7);
-                AddLightBar(trim, w, roofY, cabinZ, 5, 8);
+                AddLightBar(trim, w, roofY, cabinZ + (cabinL * 0.42f), 5, 8);
                 break;
             case JunkColor.FireTruck:
                 // White stripe, a ladder on the roof, a light bar over the cab.
