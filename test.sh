@@ -26,4 +26,6 @@ if command -v dpkg >/dev/null 2>&1; then
   fi
 fi
 
-exec dotnet test Quarvel.slnx "$@"
+# Build everything first: the window test runs the built executable, which no test project references.
+dotnet build Quarvel.slnx
+exec dotnet test Quarvel.slnx --no-build "$@"
