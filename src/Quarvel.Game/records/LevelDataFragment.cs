@@ -160,6 +160,27 @@ public sealed class LevelDataFragment : DataFragment
         return true;
     }
 
+    /// <summary>Logs the 1-based positions of the levels of the active list that have tunnels (debugging aid).</summary>
+    public void ButtonLogTunnelLevel() => Log.Info(Positions(static l => l.tunnelDataPacks.Count > 0));
+
+    /// <summary>Logs the 1-based positions of the levels of the active list that have grey vehicles (debugging aid).</summary>
+    public void ButtonLogHiddenLevel() => Log.Info(Positions(static l => l.grayBusIndexes.Count > 0));
+
+    private string Positions(Func<BusLevelSO, bool> test)
+    {
+        var text = new System.Text.StringBuilder();
+        var list = busLevelSoList;
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (test(list[i]))
+            {
+                text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{i + 1},");
+            }
+        }
+
+        return text.ToString();
+    }
+
     /// <summary>True while the level is one of the first, guided ones.</summary>
     public bool IsBabySitLevel() => gameData.level <= RecordHooks.Babysit_Level();
 }

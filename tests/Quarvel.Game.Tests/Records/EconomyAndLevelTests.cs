@@ -169,6 +169,19 @@ public sealed class EconomyAndLevelTests : RecordsFixture
     }
 
     [Fact]
+    public void TheDebugListsNameTheLevelsWithTunnelsAndGreyVehicles()
+    {
+        Level.busLevelSoList1 = Levels(4);
+        Level.busLevelSoList1[1].grayBusIndexes.Add(0);
+        Level.busLevelSoList1[3].grayBusIndexes.Add(2);
+        Level.busLevelSoList1[2].tunnelDataPacks.Add(new TunnelDataPack());
+        using var log = Log.Capture();
+        Level.ButtonLogHiddenLevel();
+        Level.ButtonLogTunnelLevel();
+        Assert.Equal(["2,4,", "3,"], log.Entries.Select(e => e.Message));
+    }
+
+    [Fact]
     public void TutorialsAreDueInTheirOrderUntilTheirFlagIsSet()
     {
         var previous = Config.TutorialLevels;
