@@ -39,4 +39,5 @@ root.SetAction(parse =>
     }
     return failures == 0 ? 0 : 1;
 });
+root.Subcommands.Add(ReportCommand.Create());
 return root.Parse(args).Invoke();
