@@ -1,0 +1,108 @@
+using Quarvel.Engine;
+using Quarvel.Game.Services;
+
+namespace Quarvel.Game.Tests.Services;
+
+/// <summary>A world with the service managers on headless stand-ins (or a scripted network), fast latencies and a temp data folder.</summary>
+internal sealed class ServiceFixture : IDisposable
+{
+    public ServiceFixture(Action<ServiceSettings>? configure = null, IMediationNetwork? network = null, bool boot = true)
+    {
+        World = new World { RethrowExceptions = true };
+        Folder = Directory.CreateTempSubdirectory("quarvel-services-").FullName;
+        Prefs.Use(PreferencesStore.InMemory());
+        Reset();
+        Settings = new ServiceSettings
+        {
+            headless = true,
+            autoClose = "never",
+            initLatency = 0.1f,
+            loadLatency = 0.1f,
+            consentLatency = 0.1f,
+            consentRequired = false,
+        };
+        configure?.Invoke(Settings);
+        if (!boot)
+        {
+            return;
+        }
+        Context = ServiceContext.UseStandIns(Settings, Folder);
+        if (network is not null)
+        {
+            Context = Swap(Context, network);
+        }
+        ServicesBoot.MakeManagers(Context);
+    }
+
+    public World World { get; }
+
+    public string Folder { get; }
+
+    public ServiceSettings Settings { get; }
+
+    public ServiceContext Context { get; private set; } = null!;
+
+    public MemoryServiceRecords Records { get; } = new();
+
+    public SimAdNetwork Sim => (SimAdNetwork)Context.Network;
+
+    public AdsManager Ads => AdsManager.Ins!;
+
+    public MaxManager Max => MaxManager.Ins!;
+
+    public FirebaseManager Firebase => FirebaseManager.Ins!;
+
+    public IReadOnlyList<string> Analytics => Context.EventLog.Names("analytics");
+
+    public IReadOnlyList<string> Attribution => Context.EventLog.Names("attribution");
+
+    /// <summary>Runs frames until start-up is done and both kinds of ad are loaded.</summary>
+    public void Ready(float maxSeconds = 30f)
+    {
+        bool ok = World.RunUntil(() => Ads.IsAdsSetupDone && Max.IsStarted
+            && Context.Network.IsReady(AdKind.Interstitial, Settings.interstitialUnit)
+            && Context.Network.IsReady(AdKind.Rewarded, Settings.rewardedUnit), maxSeconds);
+        Assert.True(ok, "services did not come up");
+    }
+
+    public void Dispose()
+    {
+        Context?.Dispose();
+        World.Dispose();
+        Reset();
+        Directory.Delete(Folder, recursive: true);
+    }
+
+    private ServiceContext Swap(ServiceContext c, IMediationNetwork network)
+    {
+        var swapped = new ServiceContext
+        {
+            Settings = c.Settings,
+            Dispatcher = c.Dispatcher,
+            EventLog = c.EventLog,
+            Analytics = c.Analytics,
+            RemoteConfig = c.RemoteConfig,
+            Attribution = c.Attribution,
+            Network = network,
+            Consent = c.Consent,
+            Overlay = c.Overlay,
+        };
+        ServiceContext.Current = swapped;
+        return swapped;
+    }
+
+    private void Reset()
+    {
+        AdsManager.Ins = null;
+        MaxManager.Ins = null;
+        FirebaseManager.Ins = null;
+        AppOpenAdsManager.Instance = null;
+        AdsManager.isNoAds = false;
+        ServiceContext.Current = null;
+        ServiceHooks.Records = Records;
+        ServiceHooks.GetFireBaseLevel = static () => 1;
+        ServiceHooks.SavedLevel = static () => 0;
+        ServiceHooks.IsBlockAds = static () => false;
+        InterstitialPacing.Current = new InterstitialPacing(static () => 0f);
+    }
+}
