@@ -115,11 +115,59 @@ public class CameraCon : SingleTons<CameraCon>
         curShakeTween?.Kill();
         curReturnTween?.Kill();
         int vibrato = MathX.RoundToInt((strength * 10f / 24f) + 8.75f);
+        // The camera is not mounted on a rig, so "back to zero" means back to where the shake found it.
+        Vector3 home = Transform.LocalPosition;
         curShakeTween = Tweens.ShakeRotation(Transform, strength * 0.08f, strength * 0.06f, vibrato, 90f, true)
             .OnComplete(() =>
             {
-                curReturnTween = Tweens.MoveLocal(Transform, Vector3.Zero, 0.24f);
+                curReturnTween = Tweens.MoveLocal(Transform, home, 0.24f);
                 curMaxStrength = 0;
             });
     }
+
+    /// <summary>
+    /// Moves to <paramref name="restPoint"/> over the duration while looking at <paramref name="target"/>: each step
+    /// blends the look towards the target into a running rotation (frame time times 16.32), then blends that towards the
+    /// rest point's rotation by the fourth power of the progress, so the camera ends on the rest pose.
+    /// </summary>
+    public void MoveCamFollow(Transform target, Transform restPoint, float duration, Ease moveEase, Ease turnEase)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(restPoint);
+        camMoveTween?.Kill();
+        camRotTween?.Kill();
+        Quaternion running = Transform.Rotation;
+        float elapsed = 0f;
+        camMoveTween = Tweens.Move(Transform, restPoint.Position, duration).SetEase(moveEase);
+        camRotTween = Tweens.Value(0f, 1f, duration, _ =>
+            {
+                elapsed += Clock.DeltaTime;
+                Quaternion look = MathX.LookRotation(target.Position - Transform.Position);
+                running = MathX.SlerpShortest(running, look, MathX.Clamp01(Clock.DeltaTime * 16.32f));
+                float t = duration <= 0f ? 1f : MathX.Clamp01(elapsed / duration);
+                Transform.Rotation = MathX.SlerpShortest(running, restPoint.Rotation, t * t * t * t);
+            })
+            .SetEase(turnEase);
+    }
+
+    /// <summary>An endless rotation shake of strength <paramref name="strength"/>; killing it clears the strength in progress.</summary>
+    public void ContinuesShakeCam(int strength)
+    {
+        curShakeTween?.Kill();
+        curMaxStrength = strength;
+        int vibrato = MathX.RoundToInt((strength * 10f / 24f) + 28.75f);
+        curShakeTween = Tweens.ShakeRotation(Transform, strength * 0.042f, strength * 0.062f, vibrato, 90f, false)
+            .SetLoops(-1)
+            .OnKill(() => curMaxStrength = 0);
+    }
+}
+
+/// <summary>A table of camera multipliers (kept as data; nothing reads it).</summary>
+public sealed class CamAngleSO : DataAsset
+{
+    public float[] camMul = [];
+
+    public float GetMaxMul() => camMul.Length == 0 ? 0f : camMul.Max();
+
+    public float GetMinMul() => camMul.Length == 0 ? 0f : camMul.Min();
 }

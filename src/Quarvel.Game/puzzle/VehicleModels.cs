@@ -182,24 +182,24 @@ public static class VehicleModels
         roof.hinge = hinge.Transform;
 
         // Arrow and question mark above the roof.
-        float markY = bodyTop + cabinH + 0.14f;
+        float markY = bodyTop + cabinH + 0.2f;
         var marks = new Entity("Marks", upper.Transform);
         marks.Transform.LocalPosition = new Vector3(0f, markY, cabinZ);
         var arrowEntity = new Entity("Arrow", marks.Transform);
         var arrow = arrowEntity.AddComponent<ShapeRenderer>();
-        arrow.Materials = [new Material("Arrow", JunkPile.NormalArrowColor) { Unlit = true }, new Material("ArrowBack", new Color(0.1f, 0.12f, 0.16f, 0.55f)) { Unlit = true }];
+        arrow.Materials = [new Material("Arrow", JunkPile.NormalArrowColor) { Unlit = true }, new Material("ArrowBack", new Color(0.16f, 0.18f, 0.23f)) { Unlit = true }];
         arrow.CastShadow = false;
         float arrowL = MathF.Min(cabinL * 0.8f, 1.5f);
         // A dark rim under the arrow keeps it readable on white and yellow bodies.
-        arrow.Add(ShapeKind.Triangle, new Vector3(0f, -0.01f, arrowL * 0.18f), new Vector3((w * 0.55f) + 0.2f, 1f, (arrowL * 0.55f) + 0.2f), 1);
-        arrow.Add(ShapeKind.Quad, new Vector3(0f, -0.01f, -arrowL * 0.22f), new Vector3((w * 0.2f) + 0.16f, 1f, (arrowL * 0.42f) + 0.12f), 1);
+        arrow.Add(ShapeKind.Triangle, new Vector3(0f, -0.05f, arrowL * 0.18f), new Vector3((w * 0.55f) + 0.2f, 1f, (arrowL * 0.55f) + 0.2f), 1);
+        arrow.Add(ShapeKind.Quad, new Vector3(0f, -0.05f, -arrowL * 0.22f), new Vector3((w * 0.2f) + 0.16f, 1f, (arrowL * 0.42f) + 0.12f), 1);
         arrow.Add(ShapeKind.Triangle, new Vector3(0f, 0f, arrowL * 0.18f), new Vector3(w * 0.55f, 1f, arrowL * 0.55f));
         arrow.Add(ShapeKind.Quad, new Vector3(0f, 0f, -arrowL * 0.22f), new Vector3(w * 0.2f, 1f, arrowL * 0.42f));
         var question = new Entity("Question", marks.Transform);
         question.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
         var qText = question.AddComponent<WorldText>();
         qText.Text = "?";
-        qText.Size = 1.1f;
+        qText.Size = 2.4f;
         qText.Color = Color.White;
         qText.Outline = new Color(0.1f, 0.12f, 0.16f, 0.9f);
         question.SetActive(false);

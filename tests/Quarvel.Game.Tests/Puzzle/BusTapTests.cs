@@ -130,4 +130,50 @@ public class BusTapTests
         Assert.Equal(JunkPile.GetBusColorByJunkColor(JunkColor.Blue)!.Color, low.mainColorRend[0]!.Material.Color);
         Assert.False(low.questionObject!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_grey_vehicle_is_revealed_when_its_last_blocker_leaves()
+    {
+        using var board = new BoardFixture();
+        var gray = board.Spawn(BusType.Car, new Vector3(0f, 0f, -8f), 0f, JunkColor.Red);
+        var blocker = board.Spawn(BusType.Car, new Vector3(0f, 0f, -2f));
+        gray.nextNodeList.Add(blocker);
+        BoardSeams.GrayBuses().Add(gray);
+        gray.TurnToGray();
+        Assert.DoesNotContain(gray, BoardSeams.GroundBuses());
+        Assert.True(gray.questionObject!.ActiveSelf);
+
+        Assert.True(blocker.Move());
+        board.World.RunSeconds(0.7f);
+
+        Assert.False(gray.IsGrayBus);
+        Assert.Contains(gray, BoardSeams.GroundBuses());
+        Assert.Null(gray.CurrentGrayMat);
+        Assert.Equal(JunkPile.GetBusColorByJunkColor(JunkColor.Red)!.Color, gray.mainColorRend[0]!.Material.Color);
+        Assert.True(gray.arrowObject!.Entity.ActiveSelf);
+        Assert.False(gray.questionObject!.ActiveSelf);
+        Assert.Equal(gray.markRootScale, gray.markTrans!.LocalScale);
+    }
+
+    [Fact]
+    public void A_close_blocker_only_gets_a_punch_and_the_vehicle_is_touchable_at_once()
+    {
+        using var board = new BoardFixture();
+        var bus = board.Spawn(BusType.Car, new Vector3(0f, 0f, 0f));
+        // The blocker's near side is 0.3 ahead of the car's front edge: closer than the default 0.6.
+        float front = VehicleModels.Dimensions(BusType.Car).Z * 0.5f;
+        float half = VehicleModels.Dimensions(BusType.Car).X * 0.5f;
+        var blocker = board.Spawn(BusType.Car, new Vector3(0f, 0f, front + 0.3f + half), 90f);
+        bus.nextNodeList.Add(blocker);
+        int hits = 0;
+        BoardSeams.HitSpark = (_, _) => hits++;
+        bus.IsTouchable = false; // as the tap gate leaves it
+
+        Assert.False(bus.Move());
+
+        Assert.True(bus.IsTouchable);
+        Assert.Equal(1, hits);
+        board.World.RunSeconds(0.3f);
+        Assert.True(Vector3.Distance(Vector3.Zero, bus.Transform.Position) < 1e-3f);
+    }
 }
