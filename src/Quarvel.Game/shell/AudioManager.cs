@@ -1,31 +1,240 @@
+using System.Collections;
+using Quarvel.Engine;
+using Quarvel.Game.Records;
+
 namespace Quarvel.Game;
 
-/// <summary>The sound effects the game plays.</summary>
-public enum SoundType
+/// <summary>
+/// One output of <see cref="AudioManager"/>: plays on the engine's audio only while <see cref="enabled"/>. The music
+/// channel stops its track when switched off and does not resume by itself when switched on.
+/// </summary>
+public sealed class AudioChannel(bool isMusic)
 {
-    UIClick,
-    BusClicked,
-    BusCollide,
-    MinionOnBoard,
+    private bool enabled = true;
+
+    /// <summary>The music channel's clip.</summary>
+    public AudioClip? clip;
+
+    /// <summary>Whether the music loops.</summary>
+    public bool loop = true;
+
+    public bool IsMusic { get; } = isMusic;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+            enabled = value;
+            if (!value && IsMusic)
+            {
+                Audio.StopMusic();
+            }
+        }
+    }
+
+    /// <summary>Plays <paramref name="sound"/> once, over anything already playing.</summary>
+    public void PlayOneShot(AudioClip sound, float volume)
+    {
+        if (enabled)
+        {
+            Audio.PlayOneShot(sound, volume);
+        }
+    }
+
+    /// <summary>Starts the channel's clip from its beginning.</summary>
+    public void Play()
+    {
+        if (enabled && clip is not null)
+        {
+            Audio.PlayMusic(clip, 1f, loop);
+        }
+    }
 }
 
-/// <summary>Haptic strengths.</summary>
-public enum HapticKind
+/// <summary>The haptic pulses of the device.</summary>
+public interface IHaptics
 {
-    Light,
-    Medium,
-    Heavy,
+    void Init();
+
+    void Impact(HapticKind kind);
+}
+
+/// <summary>The desktop has no haptics: each pulse is written to the log.</summary>
+public sealed class LoggedHaptics : IHaptics
+{
+    public void Init()
+    {
+    }
+
+    public void Impact(HapticKind kind) => Log.Info("Haptic " + kind.ToString());
 }
 
 /// <summary>
-/// Sounds and haptic pulses. For now a silent seam: the board calls it where a sound or pulse belongs, and the audio
-/// layer fills it in.
+/// Sound effects, the music and haptic pulses, each gated by the player's switches in the global record (all on while
+/// the record is not loaded yet). The static calls go to the live manager and do nothing while there is none or while
+/// its clip table is not bound yet. Main thread only.
 /// </summary>
-public static class AudioManager
+public sealed class AudioManager : SingleTons<AudioManager>
 {
-    /// <summary>Plays a sound effect once.</summary>
-    public static void PlaySound(SoundType sound) => _ = sound;
+    /// <summary>The pulse device (the log on the desktop).</summary>
+    public static IHaptics Haptics { get; set; } = new LoggedHaptics();
 
-    /// <summary>A haptic pulse of the given strength.</summary>
-    public static void MakeVibrate(HapticKind kind) => _ = kind;
+    public readonly AudioChannel SoundAudioSource = new(isMusic: false);
+
+    public readonly AudioChannel MusicAudioSource = new(isMusic: true);
+
+    /// <summary>The clip table, bound when the manager starts.</summary>
+    public AudioClipSO? audioClipSO;
+
+    /// <summary>Plays a sound effect once at its entry's volume; overlapping calls overlap.</summary>
+    public static void PlaySound(SoundType type)
+    {
+        var m = ins;
+        if (m)
+        {
+            m!.Sound(type);
+        }
+    }
+
+    /// <summary>Starts a music track from its beginning (the entry's volume is not applied).</summary>
+    public static void PlayMusic(MusicType type)
+    {
+        var m = ins;
+        if (m)
+        {
+            m!.Music(type);
+        }
+    }
+
+    /// <summary>A haptic pulse, when vibration is on.</summary>
+    public static void MakeVibrate(HapticKind kind)
+    {
+        if (GameData()?.isVibrateOn ?? true)
+        {
+            try
+            {
+                Haptics.Impact(kind);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A pulse is a nicety: a device that refuses it must not break the caller.
+                Log.Warning("Haptic pulse failed: " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>Enables the sound channel exactly while sound is on and the music channel exactly while music is on.</summary>
+    public static void UpdateAudio()
+    {
+        var m = ins;
+        if (m)
+        {
+            m!.Apply();
+        }
+    }
+
+    /// <summary>Sets the sound switch and the sound channel together.</summary>
+    public void SetSoundState(bool on)
+    {
+        SetFlag(d => d.isSoundOn = on);
+        SoundAudioSource.Enabled = on;
+    }
+
+    /// <summary>Sets the music switch and the music channel together.</summary>
+    public void SetMusicState(bool on)
+    {
+        SetFlag(d => d.isMusicOn = on);
+        MusicAudioSource.Enabled = on;
+    }
+
+    /// <summary>Sets the vibration switch.</summary>
+    public void SetVibrateState(bool on) => SetFlag(d => d.isVibrateOn = on);
+
+    protected override IEnumerator? OnStartRoutine() => StartUp();
+
+    protected override void OnDisabled()
+    {
+        if (ReferenceEquals(ins, this))
+        {
+            Audio.StopMusic();
+        }
+    }
+
+    private IEnumerator StartUp()
+    {
+        while (!AssetHolder.ins)
+        {
+            yield return null;
+        }
+        try
+        {
+            Haptics.Init();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("Haptics could not start: " + e.Message);
+        }
+        audioClipSO = AudioClipSO.ins;
+        Apply();
+    }
+
+    private void Sound(SoundType type)
+    {
+        var list = audioClipSO?.soundDatas;
+        if (list is null)
+        {
+            return;
+        }
+        int i = (int)type;
+        if (i < 0 || i >= list.Count || list[i].clip is null)
+        {
+            Log.Error($"AudioManager: no clip for sound {type}");
+            return;
+        }
+        SoundAudioSource.PlayOneShot(list[i].clip!, list[i].volume);
+    }
+
+    private void Music(MusicType type)
+    {
+        var list = audioClipSO?.musicDatas;
+        if (list is null)
+        {
+            return;
+        }
+        int i = (int)type;
+        if (i < 0 || i >= list.Count || list[i].clip is null)
+        {
+            Log.Error($"AudioManager: no clip for music {type}");
+            return;
+        }
+        MusicAudioSource.clip = list[i].clip;
+        MusicAudioSource.Play();
+    }
+
+    private void Apply()
+    {
+        var data = GameData();
+        SoundAudioSource.Enabled = data?.isSoundOn ?? true;
+        MusicAudioSource.Enabled = data?.isMusicOn ?? true;
+    }
+
+    private static void SetFlag(Action<GameData> set)
+    {
+        var data = GameData();
+        if (data is not null)
+        {
+            set(data);
+        }
+    }
+
+    private static GameData? GameData()
+    {
+        var dm = DataManager.ins;
+        return dm ? dm!.gameData : null;
+    }
 }
