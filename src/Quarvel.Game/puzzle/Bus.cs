@@ -250,8 +250,13 @@ public partial class Bus : Behaviour, IPointerDownHandler
     {
     }
 
-    /// <summary>On return to a pool: stops every motion.</summary>
-    public virtual void OnPush() => KillMotion();
+    /// <summary>On return to a pool: stops every motion and every change of look.</summary>
+    public virtual void OnPush()
+    {
+        KillMotion();
+        KillLookTweens();
+        KillArrowTween();
+    }
 
     /// <summary>After the loader linked the vehicle: covered flag, scale, normal arrow.</summary>
     public void Setup()

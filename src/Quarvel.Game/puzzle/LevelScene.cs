@@ -55,6 +55,11 @@ public static class LevelScene
         var camera = BuildCamera();
         new Entity("JunkPile").AddComponent<JunkPile>();
         var lot = BuildStation();
+        var station = new Entity("BusStation");
+        station.AddComponent<BusStation>();
+        station.AddComponent<TransportCenter>();
+        var slide = new Entity("BusSlide").AddComponent<BusSlide>();
+        slide.SetActive(false);
         BuildGround();
         var home = BuildHome();
         camera.SwitchOrthographic();
