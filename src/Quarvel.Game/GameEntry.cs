@@ -19,7 +19,7 @@ public static class GameEntry
         ArgumentNullException.ThrowIfNull(launch);
         if (launch.Level is int level)
         {
-            Puzzle.LevelScene.StartPreview(level);
+            Puzzle.LevelScene.StartLevel(level);
             return;
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Records;
 
 namespace Quarvel.Game.Puzzle;
 
@@ -72,83 +73,45 @@ public static class LevelScene
     }
 
     /// <summary>
-    /// Builds the scene and places a level's vehicles straight from the templates, linked and set up, for looking at
-    /// the board before the level loader and the station are in place.
+    /// Builds the scene and loads the player's level <paramref name="level"/> (0-based) into it from the shipped levels,
+    /// which wrap after the last one as the level record's lists do. A level that fails its checks is logged and
+    /// leaves the scene empty.
     /// </summary>
-    public static Refs StartPreview(int level)
+    public static Refs StartLevel(int level)
     {
         var refs = Build();
         JunkPile.CurrentLevel = () => level;
-        BusLevelSO data;
+        BoardSeams.CurrentLevel = () => level;
+        LevelDataFragment.BoardLoader = static l => l.LoadLevel();
+        var files = ShippedLevelFiles();
+        int index = LevelDataFragment.GetLevelIndex(level, files.Length);
+        if (index < 0)
+        {
+            Log.Error("No level files under " + Assets.PathOf(BusLevelSO.LevelFolder));
+            return refs;
+        }
         try
         {
-            data = BusLevelSO.ReadAsset(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"level_{level:00}"));
+            BusLevelSO.ReadFile(files[index]).LoadLevel();
         }
         catch (LevelDataException e)
         {
             Log.Error(e.Message);
-            return refs;
         }
-        BusLevelSO.active = data;
-        refs.ParkingLot.ResetAll();
-        var templates = new Dictionary<JunkColor, Bus>();
-        var sizes = new Dictionary<BusType, Bus>();
-        var buses = new List<Bus>();
-        foreach (var d in data.busPosDatas)
-        {
-            Bus template;
-            if (BusLevelSO.IsSpecialColor(d.color))
-            {
-                if (!templates.TryGetValue(d.color, out template!))
-                {
-                    template = templates[d.color] = VehicleModels.BuildSpecialTemplate(d.color);
-                }
-            }
-            else if (!sizes.TryGetValue(d.type, out template!))
-            {
-                template = sizes[d.type] = VehicleModels.BuildTemplate(d.type);
-            }
-            var bus = Entity.Instantiate(template);
-            bus.Transform.SetPositionAndRotation(d.position, d.rotation);
-            bus.RootScale = Vector3.One * Bus.BASE_SCALE;
-            if (!BusLevelSO.IsSpecialColor(d.color))
-            {
-                bus.ChangeColor(d.color, false);
-            }
-            bus.IsPushed = false;
-            bus.OnInit();
-            bus.Weight = d.weight;
-            buses.Add(bus);
-        }
-        var ground = BoardSeams.GroundBuses();
-        for (int i = 0; i < buses.Count; i++)
-        {
-            buses[i].nextNodeList = data.busPosDatas[i].nodeIndexList.ConvertAll(k => buses[k]);
-            buses[i].backTrackNodeList = data.busPosDatas[i].backTrackList.ConvertAll(k => buses[k]);
-            buses[i].Setup();
-            if (!BusLevelSO.IsSpecialColor(buses[i].color))
-            {
-                ground.Add(buses[i]);
-            }
-        }
-        foreach (int g in data.grayBusIndexes)
-        {
-            BoardSeams.GrayBuses().Add(buses[g]);
-            buses[g].TurnToGray();
-        }
-        foreach (var b in buses)
-        {
-            if (b.IsCoveredBus && ground.Contains(b))
-            {
-                b.TurnToCovered();
-            }
-        }
-        refs.ParkingLot.FetchMinionsNUm(data.totalMinionNum);
-        refs.ParkingLot.isSingleLine = data.mapType == MapType.SingleLine;
-        refs.ParkingLot.isThirdLineOpen = data.mapType is MapType.TripleLine or MapType.TripleBarrier or MapType.TripleBarrierContinue;
-        refs.ParkingLot.isBarrier = data.mapType >= MapType.DoubleBarrier;
-        refs.ParkingLot.SetupMap();
         return refs;
+    }
+
+    /// <summary>The shipped level files in list order (by name).</summary>
+    public static string[] ShippedLevelFiles()
+    {
+        string folder = Assets.PathOf(BusLevelSO.LevelFolder);
+        if (!Directory.Exists(folder))
+        {
+            return [];
+        }
+        var files = Directory.GetFiles(folder, "level_*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
     }
 
     /// <summary>The level lens by screen shape (height / width): wider views for taller screens, so the board's width always fits.</summary>
