@@ -93,7 +93,7 @@ public sealed class FirebaseManager : Behaviour
             var dispatcher = services.Dispatcher;
             services.Analytics.CheckAndFixDependenciesAsync().ContinueWith(
                 t => dispatcher.Post(() => OnDependencies(t.IsCompletedSuccessfully ? t.Result : t.Exception?.GetBaseException().Message ?? "Canceled")),
-                TaskScheduler.Default);
+                CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
         catch (Exception e)
         {
@@ -121,7 +121,7 @@ public sealed class FirebaseManager : Behaviour
         try
         {
             var dispatcher = services.Dispatcher;
-            services.RemoteConfig.FetchAsync(TimeSpan.Zero).ContinueWith(t => dispatcher.Post(() => OnFetched(t)), TaskScheduler.Default);
+            services.RemoteConfig.FetchAsync(TimeSpan.Zero).ContinueWith(t => dispatcher.Post(() => OnFetched(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
         catch (Exception e)
         {
@@ -145,7 +145,7 @@ public sealed class FirebaseManager : Behaviour
         {
             RefrectProperties();
             is_remote_config_done = true;
-        }), TaskScheduler.Default);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>

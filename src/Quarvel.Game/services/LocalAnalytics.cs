@@ -25,7 +25,7 @@ public sealed class LocalAnalytics(ServiceSettings settings, ServiceEventLog log
         }
         return settings.analyticsLatency <= 0f
             ? Task.FromResult(settings.dependencyStatus)
-            : Task.Delay(TimeSpan.FromSeconds(settings.analyticsLatency)).ContinueWith(_ => settings.dependencyStatus, TaskScheduler.Default);
+            : Task.Delay(TimeSpan.FromSeconds(settings.analyticsLatency)).ContinueWith(_ => settings.dependencyStatus, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     public void SetDebugLogLevel() => Log.Info("Analytics stand-in: debug log level");
@@ -125,7 +125,7 @@ public sealed class LocalRemoteConfig(ServiceSettings settings, string? path) : 
     public Task<bool> ActivateAsync()
     {
         var task = Later(() => active = fetched);
-        return task.ContinueWith(t => t.IsCompletedSuccessfully, TaskScheduler.Default);
+        return task.ContinueWith(t => t.IsCompletedSuccessfully, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     public IRemoteValue GetValue(string key) => new Value(active.TryGetValue(key, out var e) ? e : null);
@@ -148,7 +148,7 @@ public sealed class LocalRemoteConfig(ServiceSettings settings, string? path) : 
                 return Task.FromException(e);
             }
         }
-        return Task.Delay(TimeSpan.FromSeconds(settings.fetchLatency)).ContinueWith(_ => work(), TaskScheduler.Default);
+        return Task.Delay(TimeSpan.FromSeconds(settings.fetchLatency)).ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private static Dictionary<string, JsonElement> Read(string? path)
