@@ -2,33 +2,45 @@ using System.Diagnostics;
 using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
 
-// Reads, checks and copies the largest shipped level many times, headless, and prints the time per load.
+// Headless: reads and checks the largest shipped level, then loads it into the level scene and clears the board again
+// (recall into the pools) many times, and prints the time per load against the budget.
 const double BudgetMs = 5.0;
-var files = Directory.GetFiles(Assets.PathOf(BusLevelSO.LevelFolder), "*.json");
-string largest = files.OrderByDescending(f => new FileInfo(f).Length).First();
+var files = LevelScene.ShippedLevelFiles();
+var levels = files.Select(BusLevelSO.ReadFile).ToArray();
+static int Size(BusLevelSO l) => l.busPosDatas.Count + l.tunnelDataPacks.Sum(t => t.datas.Count + 1) + l.busSlideDataList.Count;
+int pick = Array.IndexOf(levels, levels.MaxBy(Size));
+string largest = files[pick];
 
-static void LoadOnce(string path)
+static double Measure(int runs, Action once)
 {
-    var level = BusLevelSO.ReadFile(path);
-    var tunnels = level.tunnelDataPacks.ConvertAll(t => t.Clone());
-    var slides = level.busSlideDataList.ConvertAll(s => s.Clone());
-    GC.KeepAlive(tunnels);
-    GC.KeepAlive(slides);
+    for (int i = 0; i < 50; i++)
+    {
+        once();
+    }
+    var watch = Stopwatch.StartNew();
+    for (int i = 0; i < runs; i++)
+    {
+        once();
+    }
+    watch.Stop();
+    return watch.Elapsed.TotalMilliseconds / runs;
 }
 
-for (int i = 0; i < 50; i++)
-{
-    LoadOnce(largest);
-}
+double readMs = Measure(500, () => GC.KeepAlive(BusLevelSO.ReadFile(largest)));
+
+using var world = new World();
+LevelScene.Build();
+world.RunFrames(1);
+var level = levels[pick];
+var pile = JunkPile.ins!;
 const int Runs = 500;
 long before = GC.GetAllocatedBytesForCurrentThread();
-var watch = Stopwatch.StartNew();
-for (int i = 0; i < Runs; i++)
+double loadMs = Measure(Runs, () =>
 {
-    LoadOnce(largest);
-}
-watch.Stop();
-double perLoad = watch.Elapsed.TotalMilliseconds / Runs;
-long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / Runs;
-Console.WriteLine($"{Path.GetFileName(largest)}: {perLoad:F3} ms per load (budget {BudgetMs} ms), {bytes} bytes allocated");
-return perLoad <= BudgetMs ? 0 : 1;
+    level.LoadLevel();
+    pile.RecallAll();
+});
+long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (Runs + 50);
+Console.WriteLine($"{Path.GetFileName(largest)} ({Size(level)} vehicles and tunnels): read and check {readMs:F3} ms");
+Console.WriteLine($"{Path.GetFileName(largest)}: {loadMs:F3} ms per load into the scene and recall (budget {BudgetMs} ms), {bytes} bytes allocated");
+return loadMs <= BudgetMs ? 0 : 1;
