@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
+using Quarvel.Game.Records;
 
 namespace Quarvel.Game.Tests.Puzzle;
 
@@ -247,5 +248,38 @@ public class BusLevelSOLoaderTests
         Assert.Equal([b, a, b], BusLevelSO.ConvertToBusList(buses, [1, 0, 1]));
         Assert.Empty(BusLevelSO.ConvertToBusList(buses, []));
         Assert.Equal([1, -1, 0], BusLevelSO.ConvertToIndexList(buses, [b, stranger, a]));
+    }
+
+    [Theory]
+    [InlineData(0, "level_00")]
+    [InlineData(5, "level_05")]
+    [InlineData(6, "level_06")]
+    [InlineData(7, "level_07")]
+    [InlineData(8, "level_00")]
+    public void The_game_entry_loads_the_players_level_from_the_shipped_ones(int level, string asset)
+    {
+        BoardSeams.Reset();
+        var loader = LevelDataFragment.BoardLoader;
+        try
+        {
+            using var world = new World { RethrowExceptions = true };
+            GameEntry.Boot(world, new GameLaunch(level));
+            world.RunFrames(2);
+
+            var loaded = BusLevelSO.active!;
+            Assert.Equal(asset, loaded.AssetName);
+            Assert.Equal(loaded.busPosDatas.Count + loaded.busSlideDataList.Count, Station.activeBus.Count);
+            Assert.Equal(loaded.tunnelDataPacks.Count, Station.activeTunnels.Count);
+            Assert.Equal(loaded.totalMinionNum, ParkingLot.cur!.MinionsLeft);
+            Assert.Equal(level, JunkPile.CurrentLevel());
+            Assert.All(Station.activeBus, b => Assert.True(b.Entity.ActiveSelf && !b.IsPushed));
+        }
+        finally
+        {
+            LevelDataFragment.BoardLoader = loader;
+            JunkPile.CurrentLevel = static () => 0;
+            BoardSeams.Reset();
+            BusLevelSO.active = null;
+        }
     }
 }
