@@ -1,0 +1,249 @@
+using System.Collections;
+using Quarvel.Engine;
+using Quarvel.Game.Records;
+using Quarvel.Game.Services;
+
+namespace Quarvel.Game.Shell;
+
+/// <summary>
+/// The main scene's manager: the mode (home or level) and the switch between the two behind the transition screen,
+/// the network watch (time frozen and the no-internet screen up while offline), the frame rate, the level's play time
+/// and the store's review flow. Home and level live in one scene: a switch rebuilds the world and the screens in place,
+/// in one frame. Main thread only.
+/// </summary>
+public sealed class GrandManager : SingleTons<GrandManager>, IUpdatable
+{
+    /// <summary>Last known reachability.</summary>
+    public bool IsInternetConnected { get; private set; } = true;
+
+    /// <summary>The watch's armed state: true while believed online or after the no-internet screen closed.</summary>
+    public bool isNet = true;
+
+    /// <summary>Holds the resume after the network returns; nothing sets it.</summary>
+    public bool IsSettingOpen { get; set; }
+
+    /// <summary>Set with every freeze of the time scale by this manager, cleared with every resume.</summary>
+    public bool IsPause { get; private set; }
+
+    public bool IsHome { get; private set; }
+
+    public bool IsGame { get; private set; }
+
+    /// <summary>A third mode that nothing enters.</summary>
+    public bool IsChallenge { get; private set; }
+
+    /// <summary>Game time at the last level entry.</summary>
+    public float _startLevelTime;
+
+    /// <summary>True while the review flow runs.</summary>
+    public bool isReviewing;
+
+    private object? reviewInfo;
+
+    /// <summary>The store's review flow (a silent stand-in on the desktop).</summary>
+    public static IStoreReview StoreReview { get; set; } = new DesktopStoreReview();
+
+    /// <summary>Opens the transition screen and runs the home entry behind it.</summary>
+    public void IntoHome() => Transit(IntoHomeHandle);
+
+    /// <summary>Opens the transition screen and runs the level entry behind it.</summary>
+    public void InToGame() => Transit(IntoLevelHandle);
+
+    /// <summary>The home entry; the boot calls it directly.</summary>
+    public void IntoHomeHandle()
+    {
+        IsChallenge = false;
+        IsHome = true;
+        IsGame = false;
+        ShellSeams.CheckBanner();
+        ShellSeams.SetLoseStreakFlag(false);
+        ShellSeams.ProcessPending();
+        ShellSeams.NukeMap();
+        ShellSeams.RecallAll();
+        ShellSeams.EmojiPoppingActivate(false);
+        ShellSeams.CameraToHome();
+        ShellSeams.ShowHomeModel(true);
+        var ui = UIManager.ins;
+        if (ui)
+        {
+            ui!.CloseAllUI<CanvasTransit>();
+            ShellSeams.OpenCurrencyBar();
+            ui.OpenUI<CanvasHome>();
+        }
+        ShellSeams.SetFog(true);
+    }
+
+    /// <summary>The level entry; the boot calls it directly.</summary>
+    public void IntoLevelHandle()
+    {
+        IsChallenge = false;
+        IsHome = false;
+        IsGame = true;
+        ShellSeams.CheckBanner();
+        ShellSeams.HandleJustLose();
+        // From here until the next home entry, a level that is killed or abandoned counts as a lost streak.
+        ShellSeams.SetLoseStreakFlag(true);
+        ShellSeams.NukeRecord();
+        ShellSeams.ProcessPending();
+        ShellSeams.CameraToLevel();
+        ShellSeams.LoadLevel();
+        ShellSeams.EmojiPoppingActivate(true);
+        ShellSeams.ShowHomeModel(false);
+        var ui = UIManager.ins;
+        if (ui)
+        {
+            ui!.CloseAllUI<CanvasTransit>();
+            ShellSeams.OpenCurrencyBar();
+            ShellSeams.OpenLevelHud();
+        }
+        ShellSeams.NukeGoldNoff();
+        ShellSeams.LogStart();
+        ShellSeams.TriggerTut();
+        ShellSeams.SetFog(false);
+        _startLevelTime = Clock.Time;
+    }
+
+    /// <summary>Seconds of game time played since the level was entered (pauses at time scale 0 do not count).</summary>
+    public float GetCompleteDuration() => Clock.Time - _startLevelTime;
+
+    /// <summary>Asks the interstitial pacing whether an ad is due; <paramref name="onDone"/> runs once either way.</summary>
+    public bool RequireInter(bool isLose, string placement, Timer.Task? onDone) =>
+        InterstitialPacing.Current.RequireInter(isLose, placement, onDone);
+
+    /// <summary>A rewarded ad was shown: the interstitial window moves on.</summary>
+    public void TriggerPenalty() => InterstitialPacing.Current.TriggerPenalty();
+
+    /// <summary>Freezes the game.</summary>
+    public void PauseGame()
+    {
+        Clock.TimeScale = 0f;
+        IsPause = true;
+    }
+
+    /// <summary>Starts the store's review flow; it ends silently on any error.</summary>
+    public void CallReview()
+    {
+        isReviewing = true;
+        if (StartRoutine(Review()) is null)
+        {
+            isReviewing = false;
+        }
+    }
+
+    void IUpdatable.OnUpdate() => WatchNetwork();
+
+    protected override void OnStart()
+    {
+        ApplyFrameRate();
+        if (Web.IsReachable)
+        {
+            IsInternetConnected = true;
+            isNet = true;
+        }
+        else
+        {
+            IsInternetConnected = false;
+            isNet = false;
+            Freeze();
+            UIManager.ins?.OpenUI<CanvasInet>();
+        }
+        isReviewing = false;
+        if (LevelDataFragment.cur?.IsBabySitLevel() == true)
+        {
+            // The first request after the babysit levels takes the time path at once.
+            InterstitialPacing.Current.interTimePoint = float.MinValue;
+        }
+        RecordHooks.GetCompleteDuration = GetCompleteDuration;
+    }
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (!paused)
+        {
+            ApplyFrameRate();
+        }
+    }
+
+    private void Transit(Action entry)
+    {
+        var ui = UIManager.ins;
+        var transit = ui ? ui!.OpenUI<CanvasTransit>() : null;
+        if (transit is null)
+        {
+            // Without the transition screen the entry still has to happen.
+            entry();
+            return;
+        }
+        transit.MakeTransit(entry);
+    }
+
+    private void WatchNetwork()
+    {
+        if (Web.IsReachable)
+        {
+            if (isNet)
+            {
+                return;
+            }
+            IsInternetConnected = true;
+            isNet = true;
+            if (!IsSettingOpen)
+            {
+                Clock.TimeScale = 1f;
+                IsPause = false;
+            }
+            UIManager.ins?.CloseUI<CanvasInet>();
+        }
+        else
+        {
+            if (!isNet)
+            {
+                return;
+            }
+            IsInternetConnected = false;
+            isNet = false;
+            Freeze();
+            UIManager.ins?.OpenUI<CanvasInet>();
+        }
+    }
+
+    private void Freeze()
+    {
+        Clock.TimeScale = 0f;
+        IsPause = true;
+    }
+
+    private static void ApplyFrameRate()
+    {
+        Clock.VSync = false;
+        int rate = Clock.DisplayRefreshRate;
+        Clock.TargetFrameRate = rate > 0 ? rate : -1;
+    }
+
+    private IEnumerator Review()
+    {
+        var request = StoreReview.RequestReviewFlow();
+        while (!request.IsDone)
+        {
+            yield return null;
+        }
+        if (request.Error is not null || request.Result is null)
+        {
+            isReviewing = false;
+            yield break;
+        }
+        reviewInfo = request.Result;
+        var launch = StoreReview.LaunchReviewFlow(reviewInfo);
+        while (!launch.IsDone)
+        {
+            yield return null;
+        }
+        reviewInfo = null;
+        isReviewing = false;
+        if (launch.Error is not null)
+        {
+            yield break;
+        }
+        yield return null;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Collections;
+using Quarvel.Engine;
+using Quarvel.Game.Puzzle;
+using Quarvel.Game.Records;
+
+namespace Quarvel.Game.Shell;
+
+/// <summary>
+/// Composes the main scene in code: the save manager and its records, the asset holder with the made sounds, the
+/// screen registry over the screen list, the audio manager, the car park and home set, and the game manager; then a
+/// short start-up enters the first screen of the run.
+/// </summary>
+public static class MainScene
+{
+    /// <summary>Sorting orders of the shell's screens: the blocker above every screen, the no-internet screen above it.</summary>
+    public const int HomeOrder = 10;
+    public const int TransitOrder = 900;
+    public const int BlockerOrder = 1000;
+    public const int InetOrder = 1100;
+
+    /// <summary>The screen list of the game. Screens built later add their entries here.</summary>
+    public static UIRefSO ScreenList() => new UIRefSO()
+        .Add<CanvasTransit>(TransitOrder)
+        .Add<CanvasInet>(InetOrder)
+        .Add<CanvasBlockage>(BlockerOrder)
+        .Add<CanvasHome>(HomeOrder);
+
+    /// <summary>
+    /// Builds the main scene into the current world and starts the run. The managers are made switched off, given
+    /// their data, then woken in order: records, assets, screens, audio, the set, the game manager.
+    /// </summary>
+    public static void Build()
+    {
+        var wake = new List<Entity>();
+        Entity Inactive(string name)
+        {
+            var e = new Entity(name);
+            e.SetActive(false);
+            wake.Add(e);
+            return e;
+        }
+
+        var data = Inactive("DataManager").AddComponent<DataManager>();
+        data.dataFragmentList = RecordCatalog.LoadList();
+
+        var holder = Inactive("AssetHolder").AddComponent<AssetHolder>();
+        holder.audioClipSO = Assets.Publish(AudioClipSO.Synthesised(), nameof(AudioClipSO));
+
+        var uiRoot = new Entity("UI");
+        var ui = Inactive("UIManager").AddComponent<UIManager>();
+        ui.uiRefSO = Assets.Publish(ScreenList(), nameof(UIRefSO));
+        ui.uiCanvasParentTrans = uiRoot.Transform;
+
+        Inactive("AudioManager").AddComponent<AudioManager>();
+        Inactive("GrandManager").AddComponent<GrandManager>();
+        Inactive("Start").AddComponent<RunStart>();
+
+        foreach (var e in wake)
+        {
+            e.SetActive(true);
+        }
+        LevelScene.Build();
+    }
+
+    /// <summary>
+    /// Until the loading screen is built: waits for the records, applies the sound switches, starts the music and
+    /// enters the level directly during the babysit levels, the home screen otherwise.
+    /// </summary>
+    private sealed class RunStart : Behaviour
+    {
+        protected override IEnumerator? OnStartRoutine() => Run();
+
+        private IEnumerator Run()
+        {
+            while (!(DataManager.ins && DataManager.ins!.IsDoneLoadData) || !GrandManager.ins || AudioManager.ins?.audioClipSO is null)
+            {
+                yield return null;
+            }
+            AudioManager.UpdateAudio();
+            AudioManager.PlayMusic(MusicType.BGM);
+            if (LevelDataFragment.cur?.IsBabySitLevel() == true)
+            {
+                GrandManager.ins!.IntoLevelHandle();
+            }
+            else
+            {
+                GrandManager.ins!.IntoHomeHandle();
+            }
+            Destroy(Entity);
+        }
+    }
+}
