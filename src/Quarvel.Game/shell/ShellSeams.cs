@@ -44,8 +44,8 @@ public static class ShellSeams
     /// <summary>The home model and its light on (true) or off, the car park's light the other way.</summary>
     public static Action<bool> ShowHomeModel { get; set; } = DefaultShowHomeModel;
 
-    /// <summary><c>LevelDataFragment.LoadLevel</c>.</summary>
-    public static Action LoadLevel { get; set; } = static () => LevelDataFragment.cur?.LoadLevel();
+    /// <summary><c>LevelDataFragment.LoadLevel</c>: builds the board and starts the station, once the station is in place.</summary>
+    public static Action LoadLevel { get; set; } = static () => { };
 
     /// <summary><c>UIManager.OpenUI</c> of <c>CanvasFloatingStuff</c> (the currency bar).</summary>
     public static Action OpenCurrencyBar { get; set; } = static () => { };
@@ -79,7 +79,7 @@ public static class ShellSeams
         CameraToHome = DefaultCameraToHome;
         CameraToLevel = DefaultCameraToLevel;
         ShowHomeModel = DefaultShowHomeModel;
-        LoadLevel = static () => LevelDataFragment.cur?.LoadLevel();
+        LoadLevel = static () => { };
         OpenCurrencyBar = static () => { };
         OpenLevelHud = static () => { };
         NukeGoldNoff = static () => { };
