@@ -104,8 +104,8 @@ public partial class Bus : Behaviour, IPointerDownHandler
 
     public int maxMinions = 4;
 
-    /// <summary>Seated passengers, in boarding order (kept as their entities until passengers exist as components).</summary>
-    public List<Entity> currentMinions = [];
+    /// <summary>Seated passengers, in boarding order.</summary>
+    public List<Minion> currentMinions = [];
 
     /// <summary>One seat position per seat in the vehicle's local space, in boarding order.</summary>
     public Vector3[] bakedSeatPosList = [];

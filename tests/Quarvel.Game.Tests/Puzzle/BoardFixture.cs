@@ -34,7 +34,10 @@ internal sealed class BoardFixture : IDisposable
 
     public List<string> Notices { get; }
 
-    /// <summary>A vehicle at <paramref name="position"/> heading <paramref name="yawDegrees"/> (0: +z, 90: +x), on the ground list.</summary>
+    /// <summary>
+    /// A vehicle made straight from its template (not one of the pools') at <paramref name="position"/> heading <paramref name="yawDegrees"/> (0: +z, 90: +x),
+    /// initialised as the pools hand out theirs, on the ground list.
+    /// </summary>
     public Bus Spawn(BusType type, Vector3 position, float yawDegrees = 0f, JunkColor color = JunkColor.Blue)
     {
         if (!templates.TryGetValue(type, out var template))
