@@ -79,7 +79,7 @@ public static class BoardSeams
     public static Action CountMovedBus { get; set; } = static () => { };
 
     /// <summary>The departure event that tunnels listen to.</summary>
-    public static Action RaiseBusMoveOutParkZone { get; set; } = static () => { };
+    public static Action RaiseBusMoveOutParkZone { get; set; } = RaiseDeparture;
 
     /// <summary>After a departure: grey vehicles that nothing blocks any longer are revealed.</summary>
     public static Action CheckGrayBus { get; set; } = DefaultCheckGrayBus;
@@ -117,11 +117,13 @@ public static class BoardSeams
         RecordLeftUncalled = static _ => { };
         RemoveFromBoard = static bus => GroundBuses().Remove(bus);
         CountMovedBus = static () => { };
-        RaiseBusMoveOutParkZone = static () => { };
+        RaiseBusMoveOutParkZone = RaiseDeparture;
         CheckGrayBus = DefaultCheckGrayBus;
         CheckCoveredBuses = DefaultCheckCoveredBuses;
         HitSpark = static (_, _) => { };
     }
+
+    private static void RaiseDeparture() => VoidEventChannelSO.TriggerEvent(VoidEventType.OnBusMoveOutParkZone);
 
     private static void DefaultCheckGrayBus()
     {

@@ -54,13 +54,14 @@ public static class LevelScene
     public static Refs Build()
     {
         var camera = BuildCamera();
-        new Entity("JunkPile").AddComponent<JunkPile>();
+        var pile = new Entity("JunkPile").AddComponent<JunkPile>();
+        pile.busTunnelTemplate = BusTunnel.BuildTemplate();
         var lot = BuildStation();
         var station = new Entity("BusStation");
         station.AddComponent<BusStation>();
         station.AddComponent<TransportCenter>();
-        var slide = new Entity("BusSlide").AddComponent<BusSlide>();
-        slide.SetActive(false);
+        BusSlide.Build();
+        Helicoptar.Build();
         BuildGround();
         var home = BuildHome();
         camera.SwitchOrthographic();
