@@ -416,8 +416,12 @@ public static class LevelScene
         {
             g.Add(ShapeKind.Quad, new Vector3(-12.25f + (i * 3.5f), -0.005f, -18.3f), new Vector3(0.12f, 1f, 1.8f), 3);
         }
-        // The exit lane from the car park up to the platform.
+        // The exit lane from the car park up to the platform, with painted arrows towards the slots.
         g.Add(ShapeKind.Box, new Vector3(0f, -0.06f, 11f), new Vector3(28f, 0.1f, 1.2f), 4);
+        for (int i = 0; i < 5; i++)
+        {
+            g.Add(ShapeKind.Triangle, new Vector3(-10f + (i * 5f), 0.005f, 10.9f), new Vector3(1.1f, 1f, 0.8f), 3);
+        }
         // Trees around the edges.
         var trees = new Entity("Trees");
         var t = Shapes(trees, Color.FromHex("#3FA34D"), Color.FromHex("#8A5A36"), Color.FromHex("#58B85F"));

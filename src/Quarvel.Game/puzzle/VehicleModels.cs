@@ -174,10 +174,13 @@ public static class VehicleModels
         coverRend.Add(ShapeKind.Quad, new Vector3(0f, bodyTop + 0.2f, cabinZ), new Vector3(w * 0.8f, 1f, cabinL * 0.94f));
 
         var hinge = new Entity("RoofHinge", upper.Transform);
-        hinge.Transform.LocalPosition = new Vector3(0f, bodyTop + cabinH, cabinZ - (cabinL * 0.5f));
+        // The lid is shorter than the glass band, so the windscreen and the rear window show from above.
+        float lidL = cabinL * (type == BusType.Car ? 0.62f : 0.8f);
+        float lidZ = type == BusType.Car ? cabinZ - (cabinL * 0.06f) : cabinZ;
+        hinge.Transform.LocalPosition = new Vector3(0f, bodyTop + cabinH, lidZ - (lidL * 0.5f));
         var lid = hinge.AddComponent<ShapeRenderer>();
         lid.Materials = [VehiclePalette.BodyMaterial(color)];
-        lid.Add(ShapeKind.RoundedBox, new Vector3(0f, 0.06f, cabinL * 0.5f), new Vector3(w * 0.92f, 0.12f, cabinL + 0.06f));
+        lid.Add(ShapeKind.RoundedBox, new Vector3(0f, 0.06f, lidL * 0.5f), new Vector3(w * 0.92f, 0.12f, lidL));
         var roof = root.AddComponent<VehicleRoof>();
         roof.hinge = hinge.Transform;
 
