@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Quarvel.Engine;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Records;
 
@@ -117,7 +118,11 @@ public sealed class DataManager : SingleTons<DataManager>
         dataConvert ??= new DataConvert();
         SaveTime();
         dataConvert.Save(gameData);
-        RecordHooks.Analytics?.StartUserProperties();
+        if (FirebaseManager.Ins)
+        {
+            FirebaseManager.Ins!.OnSetUserProperty();
+        }
+
         if (!isFragmentSave)
         {
             return;
@@ -141,10 +146,10 @@ public sealed class DataManager : SingleTons<DataManager>
         if (level >= gameData!.levelCheckpointStart)
         {
             gameData.levelCheckpointStart = level + 1;
-            RecordHooks.Analytics?.checkpoint_level(text);
+            Analytics?.checkpoint_level(text);
         }
 
-        RecordHooks.Analytics?.g_game_start(text);
+        Analytics?.g_game_start(text);
     }
 
     /// <summary>A win (reported before the level is raised).</summary>
@@ -157,7 +162,7 @@ public sealed class DataManager : SingleTons<DataManager>
         }
 
         bool first = IsFirstPlayLevel();
-        RecordHooks.Analytics?.g_game_end(level.ToString(CultureInfo.InvariantCulture), true, first, Duration());
+        Analytics?.g_game_end(level.ToString(CultureInfo.InvariantCulture), true, first, Duration());
     }
 
     /// <summary>A loss or an abandoned level.</summary>
@@ -165,7 +170,7 @@ public sealed class DataManager : SingleTons<DataManager>
     {
         int level = CurrentFireBaseLevel();
         bool first = IsFirstPlayLevel();
-        RecordHooks.Analytics?.g_game_end(level.ToString(CultureInfo.InvariantCulture), false, first, Duration());
+        Analytics?.g_game_end(level.ToString(CultureInfo.InvariantCulture), false, first, Duration());
     }
 
     /// <summary>True for the first end (won or lost) of the current level, false for every later one.</summary>
@@ -228,6 +233,9 @@ public sealed class DataManager : SingleTons<DataManager>
         // The game may be killed while in the background: write the file now, not at the end of the frame.
         Prefs.Save();
     }
+
+    /// <summary>The analytics manager, when it is up.</summary>
+    private static FirebaseManager? Analytics => FirebaseManager.Ins ? FirebaseManager.Ins : null;
 
     private static int CurrentFireBaseLevel() => LevelDataFragment.cur?.GetFireBaseLevel() ?? 1;
 

@@ -1,5 +1,6 @@
 using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Records;
 
@@ -22,6 +23,9 @@ public sealed class LevelDataFragment : DataFragment
 
     /// <summary>Number of first levels that are never replayed once a long list has been played through.</summary>
     public const int FirstLevelsKept = 10;
+
+    /// <summary>The last guided level while the ads facade is not up.</summary>
+    public const int DefaultBabysitLevel = 4;
 
     /// <summary>Selects the second level list (remote tuning); read each time a level is built.</summary>
     public static bool IsMultiLayer;
@@ -181,6 +185,6 @@ public sealed class LevelDataFragment : DataFragment
         return text.ToString();
     }
 
-    /// <summary>True while the level is one of the first, guided ones.</summary>
-    public bool IsBabySitLevel() => gameData.level <= RecordHooks.Babysit_Level();
+    /// <summary>True while the level is one of the first, guided ones (up to the remotely tuned last one, 4 until tuned).</summary>
+    public bool IsBabySitLevel() => gameData.level <= (AdsManager.Ins ? AdsManager.Ins!.Babysit_Level : DefaultBabysitLevel);
 }

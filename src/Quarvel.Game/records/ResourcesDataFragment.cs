@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Records;
 
@@ -93,7 +94,7 @@ public sealed class ResourcesDataFragment : DataFragment
 
         data.gold += amount;
         RecordHooks.UpdateGold?.Invoke();
-        var analytics = RecordHooks.Analytics;
+        var analytics = Analytics;
         if (amount < 0)
         {
             analytics?.spend_virtual_currency(Currency, -amount, placement);
@@ -127,8 +128,8 @@ public sealed class ResourcesDataFragment : DataFragment
     /// <summary>Books a gold grant now and holds it pending until the animation or the next entry pays it.</summary>
     public void PendingGold(int amount, string placement)
     {
-        RecordHooks.Analytics?.earn_virtual_currency(Currency, amount, placement);
-        RecordHooks.Analytics?.g_gameplay_earn_booster(CurrencyWord, placement, amount);
+        Analytics?.earn_virtual_currency(Currency, amount, placement);
+        Analytics?.g_gameplay_earn_booster(CurrencyWord, placement, amount);
         gameData.pendingGold += amount;
         Save();
     }
@@ -168,6 +169,9 @@ public sealed class ResourcesDataFragment : DataFragment
         }
     }
 
+    /// <summary>The analytics manager, when it is up.</summary>
+    private static FirebaseManager? Analytics => FirebaseManager.Ins ? FirebaseManager.Ins : null;
+
     private void AddBooster(ref int count, ref int pending, string word, int amount, string placement, bool isTruncatePending)
     {
         if (isTruncatePending)
@@ -177,7 +181,7 @@ public sealed class ResourcesDataFragment : DataFragment
 
         count += amount;
         RecordHooks.UpdateBoosterNum?.Invoke();
-        var analytics = RecordHooks.Analytics;
+        var analytics = Analytics;
         if (amount < 0)
         {
             string level = (LevelDataFragment.cur?.GetFireBaseLevel() ?? 1).ToString(CultureInfo.InvariantCulture);
@@ -198,7 +202,7 @@ public sealed class ResourcesDataFragment : DataFragment
 
     private void PendingBooster(ref int pending, string word, int amount, string placement)
     {
-        RecordHooks.Analytics?.g_gameplay_earn_booster(word, placement, amount);
+        Analytics?.g_gameplay_earn_booster(word, placement, amount);
         pending += amount;
         Save();
     }

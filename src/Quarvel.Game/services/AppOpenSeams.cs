@@ -1,4 +1,5 @@
 using Quarvel.Engine;
+using Quarvel.Game.Records;
 
 namespace Quarvel.Game.Services;
 
@@ -108,7 +109,7 @@ public sealed class InterstitialPacing
     {
         var ads = AdsManager.Ins;
         int adsLevel = ads ? ads!.Ads_Level : 5;
-        if (ServiceHooks.IsBlockAds() || ServiceHooks.SavedLevel() < adsLevel)
+        if (ServiceHooks.IsBlockAds() || (LevelDataFragment.cur?.gameData.level ?? 0) < adsLevel)
         {
             onDone?.Invoke();
             return false;

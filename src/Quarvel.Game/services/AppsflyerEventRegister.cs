@@ -30,7 +30,7 @@ public static class AppsflyerEventRegister
     /// </summary>
     public static void pass_level()
     {
-        int n = ServiceHooks.GetFireBaseLevel();
+        int n = FirebaseManager.FireBaseLevel;
         string text = n.ToString(CultureInfo.InvariantCulture);
         if (n is 10 or 20 or 30 || (n > 30 && n % 5 == 0))
         {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Quarvel.Engine;
+using Quarvel.Game.Records;
 
 namespace Quarvel.Game.Services;
 
@@ -35,7 +36,7 @@ public sealed class FirebaseManager : Behaviour
         ("VipBUsTutLevel", static (a, v) => a.VipBUsTutLevel = (int)v.LongValue),
         ("SwapMinionTutLEvel", static (a, v) => a.SwapMinionTutLEvel = (int)v.LongValue),
         ("WinStreakLevel", static (a, v) => a.WinStreakLevel = (int)v.LongValue),
-        ("is_multi_layer_level_set", static (_, v) => ServiceHooks.SetMultiLayer(v.BooleanValue)),
+        ("is_multi_layer_level_set", static (_, v) => LevelDataFragment.IsMultiLayer = v.BooleanValue),
     ];
 
     /// <summary>The registered instance; a later one destroys its own entity.</summary>
@@ -52,7 +53,13 @@ public sealed class FirebaseManager : Behaviour
     /// <summary>A debug build (a setting): the named events are not sent.</summary>
     public bool IsDebugBuild => services.Settings.debugBuild;
 
-    private static string Level => ServiceHooks.GetFireBaseLevel().ToString(CultureInfo.InvariantCulture);
+    private static string Level => FireBaseLevel.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The 1-based level of the events: the level record's, 1 before it is loaded.</summary>
+    internal static int FireBaseLevel => LevelDataFragment.cur?.GetFireBaseLevel() ?? 1;
+
+    /// <summary>The save manager once it has loaded the global record; null before.</summary>
+    private static DataManager? LoadedRecords => DataManager.ins is { } m && m && m.IsDoneLoadData && m.gameData is not null ? m : null;
 
     protected override void OnCreate()
     {
@@ -263,36 +270,53 @@ public sealed class FirebaseManager : Behaviour
         }
     }
 
+    /// <summary>Counts a displayed rewarded ad in the global record, saves it and sets the property. Nothing before the records load.</summary>
     public void CheckRewardWatched()
     {
-        var r = ServiceHooks.Records;
-        r.rewardWatched++;
-        r.SaveGlobal();
-        OnSetProperty("watch_ads_reward", r.rewardWatched.ToString(CultureInfo.InvariantCulture));
+        if (LoadedRecords is not { } m)
+        {
+            return;
+        }
+        var data = m.gameData!;
+        data.rewardWatched++;
+        m.SaveData(false);
+        OnSetProperty("watch_ads_reward", data.rewardWatched.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Counts a displayed interstitial in the global record, saves it and sets the property. Nothing before the records load.</summary>
     public void CheckInterWatched()
     {
-        var r = ServiceHooks.Records;
-        r.interWatched++;
-        r.SaveGlobal();
-        OnSetProperty("watch_ads_inter", r.interWatched.ToString(CultureInfo.InvariantCulture));
+        if (LoadedRecords is not { } m)
+        {
+            return;
+        }
+        var data = m.gameData!;
+        data.interWatched++;
+        m.SaveData(false);
+        OnSetProperty("watch_ads_inter", data.interWatched.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>On a new play day counts it (and reports the second day once); then sets "day_played".</summary>
+    /// <summary>
+    /// On a new play day (trusted time) counts it in the global record (and reports the second day once); then sets
+    /// "day_played". Nothing before the records load.
+    /// </summary>
     public void CheckDayPlayed()
     {
-        var r = ServiceHooks.Records;
-        if (r.CheckNewDay())
+        if (LoadedRecords is not { } m)
         {
-            r.dayPlayed++;
-            r.SaveGlobal();
-            if (r.dayPlayed == 2)
+            return;
+        }
+        var data = m.gameData!;
+        if (m.CheckNewDay(out _))
+        {
+            data.dayPlayed++;
+            m.SaveData(false);
+            if (data.dayPlayed == 2)
             {
                 g_levelplay_1stday(Level);
             }
         }
-        OnSetProperty("day_played", r.dayPlayed.ToString(CultureInfo.InvariantCulture));
+        OnSetProperty("day_played", data.dayPlayed.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>
@@ -310,7 +334,7 @@ public sealed class FirebaseManager : Behaviour
 
     private IEnumerator ie_OnSetUserProperty()
     {
-        while (!fireBaseReady || !ServiceHooks.Records.IsDoneLoadData)
+        while (!fireBaseReady || LoadedRecords is null)
         {
             yield return null;
         }

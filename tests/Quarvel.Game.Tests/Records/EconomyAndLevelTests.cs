@@ -22,7 +22,7 @@ public sealed class EconomyAndLevelTests : RecordsFixture
     public void ARevivePaymentIsOneSpendEvent()
     {
         Resources.AddGold(200, "WIN", false);
-        Analytics.Events.Clear();
+        Analytics.Clear();
         Resources.AddGold(-150, "LOSE_REVIVE", false);
 
         Assert.Equal(50, Resources.Gold);
@@ -34,7 +34,7 @@ public sealed class EconomyAndLevelTests : RecordsFixture
     {
         Resources.PendingGold(60, "space_mission");
         Assert.Equal(["earn ticket 60 space_mission", "earn_booster TICKET space_mission 60"], Analytics.Events);
-        Analytics.Events.Clear();
+        Analytics.Clear();
 
         var paid = new List<int>();
         for (int i = 0; i < 3; i++)
@@ -57,7 +57,7 @@ public sealed class EconomyAndLevelTests : RecordsFixture
         Resources.PendingSwapMinion(1, "TREASURE_Bus_3");
         Resources.AddGold(25, string.Empty, true); // one particle landed, then the game was closed
         Restart();
-        Analytics.Events.Clear();
+        Analytics.Clear();
         int refreshes = 0;
         RecordHooks.UpdateBoosterNum = () => refreshes++;
 

@@ -1,34 +1,38 @@
 using Quarvel.Engine;
 using Quarvel.Game.Records;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Tests.Records;
 
-/// <summary>Analytics stand-in that records every event as one line.</summary>
-internal sealed class RecordingAnalytics : IRecordAnalytics
+/// <summary>The analytics events booked through the analytics manager, one line each, read from the service event log.</summary>
+internal sealed class RecordedEvents
 {
-    public List<string> Events { get; } = [];
+    private long after;
 
-    public int UserPropertyRuns { get; private set; }
+    public ServiceContext? Services { get; set; }
 
-    public void checkpoint_level(string level) => Events.Add($"checkpoint_level {level}");
+    /// <summary>The events since the last <see cref="Clear"/>, as "name args".</summary>
+    public IReadOnlyList<string> Events =>
+        [.. (Services?.EventLog.Entries ?? []).Where(e => e.Seq > after && e.Service == "analytics" && e.Kind == "event").Select(Line)];
 
-    public void g_game_start(string level) => Events.Add($"g_game_start {level}");
+    public void Clear() => after = Services?.EventLog.Entries.LastOrDefault()?.Seq ?? after;
 
-    public void g_game_end(string level, bool success, bool isFirstTry, float duration) => Events.Add($"g_game_end {level} {success} {isFirstTry}");
-
-    public void spend_virtual_currency(string currency, int amount, string placement) => Events.Add($"spend {currency} {amount} {placement}");
-
-    public void earn_virtual_currency(string currency, int amount, string placement) => Events.Add($"earn {currency} {amount} {placement}");
-
-    public void g_gameplay_earn_booster(string kind, string placement, int amount) => Events.Add($"earn_booster {kind} {placement} {amount}");
-
-    public void g_gameplay_booster(string level, string kind) => Events.Add($"booster {level} {kind}");
-
-    public void StartUserProperties() => UserPropertyRuns++;
+    private static string Line(ServiceLogEntry e) => e.Name switch
+    {
+        "checkpoint_level" or "g_game_start" => $"{e.Name} {e.Text("level")}",
+        "g_game_end" => $"g_game_end {e.Text("level")} {e.Text("result") == "win"} {e.Text("isFirstTry") == "yeah"}",
+        "spend_virtual_currency" => $"spend {e.Text("virtual_currency_name")} {e.Text("value")} {e.Text("spend_source")}",
+        "earn_virtual_currency" => $"earn {e.Text("virtual_currency_name")} {e.Text("value")} {e.Text("source")}",
+        "g_gameplay_earn_booster" => $"earn_booster {e.Text("booster")} {e.Text("source")} {e.Text("count")}",
+        "g_gameplay_booster" => $"booster {e.Text("level")} {e.Text("booster")}",
+        _ => e.Name,
+    };
 }
 
 /// <summary>
-/// A game session over a preferences file in a temp folder: a world, the two records and the save manager.
+/// A game session over a preferences file in a temp folder: a world, the two records, the save manager and the
+/// analytics manager on the in-memory stand-ins (its service never reports ready, so the user-property routine waits
+/// and the play-day count stays as the tests set it).
 /// <see cref="Restart"/> quits (the quit save), reopens the file and starts again.
 /// </summary>
 public class RecordsFixture : IDisposable
@@ -46,7 +50,7 @@ public class RecordsFixture : IDisposable
 
     public string PrefsFile => Path.Combine(Folder, PreferencesStore.FileName);
 
-    internal RecordingAnalytics Analytics { get; } = new();
+    internal RecordedEvents Analytics { get; } = new();
 
     public World World { get; private set; } = null!;
 
@@ -61,11 +65,13 @@ public class RecordsFixture : IDisposable
     {
         Prefs.Use(PreferencesStore.Open(Folder));
         World = new World { RethrowExceptions = true };
+        Analytics.Services = ServiceContext.UseStandIns(new ServiceSettings { headless = true, dependencyStatus = "Unavailable" }, null);
+        Analytics.Clear();
+        new Entity(nameof(FirebaseManager)).AddComponent<FirebaseManager>();
         Level = RecordCatalog.Make<LevelDataFragment>("LevelDataFragment", """{ "_isActive": true }""");
         Resources = RecordCatalog.Make<ResourcesDataFragment>("ResourcesDataFragment");
         Manager = new Entity("DataManager").AddComponent<DataManager>();
         Manager.dataFragmentList = [Level, Resources];
-        RecordHooks.Analytics = Analytics;
         Assert.True(World.RunUntil(() => Manager.IsDoneLoadData, 1f));
     }
 
@@ -81,6 +87,7 @@ public class RecordsFixture : IDisposable
         World.DispatchQuit();
         Prefs.Save();
         World.Dispose();
+        EndServices();
     }
 
     public virtual void Dispose()
@@ -91,9 +98,17 @@ public class RecordsFixture : IDisposable
             World.Dispose();
         }
 
+        EndServices();
         Reset();
         Prefs.Use(previousStore);
         Directory.Delete(Folder, recursive: true);
+    }
+
+    private void EndServices()
+    {
+        Analytics.Services?.Dispose();
+        Analytics.Services = null;
+        FirebaseManager.Ins = null;
     }
 
     private static void Reset()
@@ -101,12 +116,12 @@ public class RecordsFixture : IDisposable
         LevelDataFragment.cur = null;
         LevelDataFragment.IsMultiLayer = false;
         ResourcesDataFragment.cur = null;
-        RecordHooks.Analytics = null;
         RecordHooks.UpdateGold = null;
         RecordHooks.UpdateBoosterNum = null;
         RecordHooks.SpinLevelPassed = null;
         RecordHooks.GetCompleteDuration = null;
-        RecordHooks.Babysit_Level = static () => 4;
+        FirebaseManager.Ins = null;
+        AdsManager.Ins = null;
         Horavane.timeOffset = 0;
         Horavane.isCheatableTime = false;
         Horavane.IsValidTime = false;

@@ -173,21 +173,27 @@ public sealed class SaveManagerTests : RecordsFixture
     [Fact]
     public void OnePauseAndFocusLossWriteOnceAndAReturnArmsTheNextWrite()
     {
-        int before = Analytics.UserPropertyRuns;
+        var data = Manager.gameData!;
+        data.dayPlayed = 1;
         World.DispatchPause(true);
+        data.dayPlayed = 2;
         World.DispatchFocus(false);
-        Assert.Equal(before + 1, Analytics.UserPropertyRuns);
+        Assert.Equal(1, StoredDayPlayed());
 
         World.DispatchFocus(true);
         World.DispatchPause(false);
         World.DispatchFocus(false);
+        data.dayPlayed = 3;
         World.DispatchPause(true);
-        Assert.Equal(before + 2, Analytics.UserPropertyRuns);
+        Assert.Equal(2, StoredDayPlayed());
 
         World.DispatchQuit();
+        data.dayPlayed = 4;
         World.DispatchQuit();
-        Assert.Equal(before + 4, Analytics.UserPropertyRuns);
+        Assert.Equal(4, StoredDayPlayed());
     }
+
+    private static int StoredDayPlayed() => Json.FromJson<GameData>(Prefs.GetString(DataConvert.key))!.dayPlayed;
 
     [Fact]
     public void ABackgroundSaveReachesTheFileAtOnce()

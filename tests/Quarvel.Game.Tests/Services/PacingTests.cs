@@ -1,3 +1,4 @@
+using Quarvel.Game.Records;
 using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Tests.Services;
@@ -17,7 +18,8 @@ public sealed class PacingTests
     {
         float now = 0;
         var pacing = new InterstitialPacing(() => now);
-        ServiceHooks.SavedLevel = () => level;
+        var record = RecordCatalog.Make<LevelDataFragment>("LevelDataFragment", """{ "_isActive": true }""");
+        record.gameData.level = level;
         ServiceHooks.IsBlockAds = static () => false;
         string got = string.Empty;
         int runs = 0, requests = 0;
@@ -34,7 +36,7 @@ public sealed class PacingTests
         }
         Assert.Equal(expected, got);
         Assert.Equal(requests, runs);
-        ServiceHooks.SavedLevel = static () => 0;
+        LevelDataFragment.cur = null;
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Quarvel.Engine;
+using Quarvel.Game.Records;
 using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Tests.Services;
@@ -42,7 +43,8 @@ internal sealed class ServiceFixture : IDisposable
 
     public ServiceContext Context { get; private set; } = null!;
 
-    public MemoryServiceRecords Records { get; } = new();
+    /// <summary>The save manager, once <see cref="LoadRecords"/> made it.</summary>
+    public DataManager? Records { get; private set; }
 
     public SimAdNetwork Sim => (SimAdNetwork)Context.Network;
 
@@ -63,6 +65,25 @@ internal sealed class ServiceFixture : IDisposable
             && Context.Network.IsReady(AdKind.Interstitial, Settings.interstitialUnit)
             && Context.Network.IsReady(AdKind.Rewarded, Settings.rewardedUnit), maxSeconds);
         Assert.True(ok, "services did not come up");
+    }
+
+    /// <summary>Publishes a level record at the 1-based level <paramref name="fireBaseLevel"/>.</summary>
+    public LevelDataFragment SetLevel(int fireBaseLevel)
+    {
+        var level = LevelDataFragment.cur ?? RecordCatalog.Make<LevelDataFragment>("LevelDataFragment", """{ "_isActive": true }""");
+        level.gameData.level = fireBaseLevel - 1;
+        return level;
+    }
+
+    /// <summary>Makes the save manager over the level record and runs until it has loaded.</summary>
+    public DataManager LoadRecords()
+    {
+        var level = SetLevel(LevelDataFragment.cur?.GetFireBaseLevel() ?? 1);
+        var manager = new Entity("DataManager").AddComponent<DataManager>();
+        manager.dataFragmentList = [level];
+        Assert.True(World.RunUntil(() => manager.IsDoneLoadData, 1f));
+        Records = manager;
+        return manager;
     }
 
     public void Dispose()
@@ -91,7 +112,7 @@ internal sealed class ServiceFixture : IDisposable
         return swapped;
     }
 
-    private void Reset()
+    private static void Reset()
     {
         AdsManager.Ins = null;
         MaxManager.Ins = null;
@@ -99,9 +120,9 @@ internal sealed class ServiceFixture : IDisposable
         AppOpenAdsManager.Instance = null;
         AdsManager.isNoAds = false;
         ServiceContext.Current = null;
-        ServiceHooks.Records = Records;
-        ServiceHooks.GetFireBaseLevel = static () => 1;
-        ServiceHooks.SavedLevel = static () => 0;
+        LevelDataFragment.cur = null;
+        LevelDataFragment.IsMultiLayer = false;
+        DeviceClock.Override(null);
         ServiceHooks.IsBlockAds = static () => false;
         InterstitialPacing.Current = new InterstitialPacing(static () => 0f);
     }

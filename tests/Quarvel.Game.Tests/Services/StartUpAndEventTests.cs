@@ -1,4 +1,5 @@
 using Quarvel.Engine;
+using Quarvel.Game.Records;
 using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Tests.Services;
@@ -170,7 +171,7 @@ public sealed class StartUpAndEventTests
     public void ALevelStartWinAndLossSendTheirEventsWithParametersInOrder()
     {
         using var f = new ServiceFixture();
-        ServiceHooks.GetFireBaseLevel = static () => 7;
+        f.SetLevel(7);
         var fb = f.Firebase;
         fb.checkpoint_level("7");
         fb.g_game_start("7");
@@ -201,7 +202,7 @@ public sealed class StartUpAndEventTests
     public void LevelMilestonesAtTensThenEveryFifth(int level, bool milestone)
     {
         using var f = new ServiceFixture();
-        ServiceHooks.GetFireBaseLevel = () => level;
+        f.SetLevel(level);
         AppsflyerEventRegister.pass_level();
         Assert.Equal(milestone ? ["pass_level_" + level, "af_level_achieved"] : ["af_level_achieved"], f.Attribution);
     }
@@ -210,6 +211,7 @@ public sealed class StartUpAndEventTests
     public void ADebugBuildSendsImpressionsAndPropertiesButNoNamedEvents()
     {
         using var f = new ServiceFixture(s => s.debugBuild = true);
+        f.LoadRecords();
         f.Firebase.g_game_start("3");
         f.Firebase.ADS_RevenuePain(new ImpressionData("US", "SimNet", "0000000000000001", "WIN_NEXT", 0.01, "interstitial"));
         f.Max.OnAdRevenuePaidEvent(new AdInfo("SimNet", "0000000000000001", "WIN_NEXT", 0.01, "INTER"));
@@ -219,15 +221,42 @@ public sealed class StartUpAndEventTests
     }
 
     [Fact]
-    public void TheSecondPlayDayIsReportedOnce()
+    public void TheSecondPlayDayIsReportedOnceAndTheCountersLiveInTheGlobalRecord()
     {
         using var f = new ServiceFixture();
+        var now = new DateTime(2024, 3, 1, 10, 0, 0);
+        DeviceClock.Override(() => now);
+        f.Firebase.CheckDayPlayed();
+        f.Firebase.CheckRewardWatched();
+        Assert.DoesNotContain("day_played", f.Analytics);
+        Assert.DoesNotContain("watch_ads_reward", f.Analytics);
+
+        var records = f.LoadRecords();
         for (int day = 0; day < 3; day++)
         {
-            f.Records.NewDay = true;
+            now = now.AddDays(day == 0 ? 0 : 1);
+            f.Firebase.CheckDayPlayed();
             f.Firebase.CheckDayPlayed();
         }
-        Assert.Equal(3, f.Records.dayPlayed);
+        f.Firebase.CheckRewardWatched();
+        f.Firebase.CheckInterWatched();
+        f.Firebase.CheckInterWatched();
+
+        var data = records.gameData!;
+        Assert.Equal((3, 1, 2), (data.dayPlayed, data.rewardWatched, data.interWatched));
         Assert.Single(f.Analytics, n => n == "g_levelplay_1stday");
+        var stored = Json.FromJson<GameData>(Prefs.GetString(DataConvert.key))!;
+        Assert.Equal((3, 1, 2), (stored.dayPlayed, stored.rewardWatched, stored.interWatched));
+        Assert.Equal("2", f.Context.EventLog.Entries.Last(e => e.Name == "watch_ads_inter").Text("value"));
+    }
+
+    [Fact]
+    public void TheRemoteMultiLayerSwitchSelectsTheLevelList()
+    {
+        using var f = new ServiceFixture(boot: false);
+        File.WriteAllText(Path.Combine(f.Folder, LocalRemoteConfig.FileName), "{\"is_multi_layer_level_set\": true}");
+        using var ctx = ServicesBoot.MakeManagers(ServiceContext.UseStandIns(f.Settings, f.Folder));
+        Assert.True(f.World.RunUntil(() => FirebaseManager.Ins!.is_remote_config_done, 5));
+        Assert.True(LevelDataFragment.IsMultiLayer);
     }
 }
