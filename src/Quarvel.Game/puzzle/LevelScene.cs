@@ -444,14 +444,28 @@ public static class LevelScene
         var home = root.AddComponent<HomeModel>();
         var set = Shapes(Child("Set", root.Transform, Vector3.Zero), Grass, Platform, Wall, Roof, Color.FromHex("#2B3A4F"));
         set.Add(ShapeKind.Box, new Vector3(0f, -0.25f, 0f), new Vector3(40f, 0.3f, 40f), 0);
-        set.Add(ShapeKind.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(9f, 0.2f, 9f), 1);
+        set.Add(ShapeKind.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(9f, 0.22f, 9f), 1);
         set.Add(ShapeKind.Box, new Vector3(0f, 2f, 8f), new Vector3(14f, 4f, 4f), 2);
         set.Add(ShapeKind.Box, new Vector3(0f, 4.3f, 7.4f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f), new Vector3(15f, 0.3f, 5.6f), 3);
         set.Add(ShapeKind.Box, new Vector3(0f, 1.4f, 5.98f), new Vector3(4f, 2.6f, 0.05f), 4);
         var show = Entity.Instantiate(VehicleModels.BuildTemplate(BusType.Bus).Entity, root.Transform);
         show.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
         show.Transform.LocalRotation = MathX.Euler(0f, 150f, 0f);
-        show.GetComponent<Bus>()!.Enabled = false;
+        var showBus = show.GetComponent<Bus>()!;
+        showBus.Enabled = false;
+        showBus.markTrans?.Entity.SetActive(false);
+        var car = Entity.Instantiate(VehicleModels.BuildSpecialTemplate(JunkColor.VipProMax).Entity, root.Transform);
+        car.Transform.LocalPosition = new Vector3(-6.2f, 0f, 4.6f);
+        car.Transform.LocalRotation = MathX.Euler(0f, 120f, 0f);
+        car.GetComponent<Bus>()!.Enabled = false;
+        car.GetComponent<Bus>()!.markTrans?.Entity.SetActive(false);
+        var props = Shapes(Child("Props", root.Transform, Vector3.Zero), Color.FromHex("#3FA34D"), Color.FromHex("#8A5A36"), Color.FromHex("#58B85F"), VehiclePalette.Gold);
+        foreach (var (x, z) in new[] { (-11f, 8f), (11f, 8f), (-13f, 1f), (12.5f, 0f), (9f, 5.5f) })
+        {
+            props.Add(ShapeKind.Cylinder, new Vector3(x, 0.7f, z), new Vector3(0.4f, 1.4f, 0.4f), 1);
+            props.Add(ShapeKind.Cone, new Vector3(x, 1.3f, z), new Vector3(2.6f, 3.4f, 2.6f), x > 0 ? 0 : 2);
+        }
+        props.Add(ShapeKind.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(9.6f, 0.12f, 9.6f), 3);
         var light = Child("HomeLight", root.Transform, new Vector3(0f, 6f, 0f));
         home.lightObject = light;
         home.homeCamRestPoint = Point("HomeCamRestPoint", root.Transform, HomeOrigin + new Vector3(0f, 9f, -14f), MathX.LookRotation(new Vector3(0f, -7.5f, 15f)));
