@@ -174,6 +174,78 @@ public partial class Bus : Behaviour, IPointerDownHandler
         return (IsBusVanPartTaken ? 0 : 6) + (IsBusCarPartTaken ? 0 : 4);
     }
 
+    /// <summary>Seats and colour.</summary>
+    public (int Seats, JunkColor Color) GetColorData() => (maxMinions, color);
+
+    /// <summary>Free seats and colour.</summary>
+    public (int FreeSeats, JunkColor Color) GetRequireColorData() => (maxMinions - CurrentMinionNum, color);
+
+    /// <summary>Authoring aid: how deep the tree of blockers reaches (0 with none).</summary>
+    public int GetBranchDepth() => GetBranchDepth([]);
+
+    private int GetBranchDepth(HashSet<Bus> path)
+    {
+        if (!path.Add(this))
+        {
+            return 0;
+        }
+        int depth = 0;
+        for (int i = 0; i < nextNodeList.Count; i++)
+        {
+            if (nextNodeList[i])
+            {
+                depth = Math.Max(depth, 1 + nextNodeList[i].GetBranchDepth(path));
+            }
+        }
+        path.Remove(this);
+        return depth;
+    }
+
+    /// <summary>Authoring aid: the distinct vehicles of the blocker tree, this one included.</summary>
+    public int GetBranchWeight()
+    {
+        var seen = new HashSet<Bus>();
+        var stack = new Stack<Bus>();
+        stack.Push(this);
+        while (stack.Count > 0)
+        {
+            var b = stack.Pop();
+            if (!seen.Add(b))
+            {
+                continue;
+            }
+            for (int i = 0; i < b.nextNodeList.Count; i++)
+            {
+                if (b.nextNodeList[i])
+                {
+                    stack.Push(b.nextNodeList[i]);
+                }
+            }
+        }
+        return seen.Count;
+    }
+
+    /// <summary>Authoring aid: the back-track list as every vehicle behind this one, directly or not, each once, depth first.</summary>
+    public void BackTrackAllNode()
+    {
+        backTrackNodeList.Clear();
+        var seen = new HashSet<Bus> { this };
+        Visit(this);
+
+        void Visit(Bus b)
+        {
+            for (int i = 0; i < b.directBackNodeList.Count; i++)
+            {
+                var next = b.directBackNodeList[i];
+                if (next && seen.Add(next))
+                {
+                    backTrackNodeList.Add(next);
+                    Visit(next);
+                }
+            }
+        }
+    }
+
     protected override void OnCreate()
     {
         if (upperModelTrans is not null)

@@ -141,3 +141,30 @@ public class BusTests
         Assert.False(bus.questionObject!.ActiveSelf);
     }
 }
+
+public class BusAuthoringTests
+{
+    [Fact]
+    public void Branch_aids_walk_the_blocker_tree_and_the_back_track_closure_once_each()
+    {
+        using var board = new BoardFixture();
+        // a is blocked by b and c; b and c are both blocked by d (a diamond).
+        var a = board.Spawn(BusType.Car, new Vector3(0f, 0f, 0f));
+        var b = board.Spawn(BusType.Car, new Vector3(-3f, 0f, 5f));
+        var c = board.Spawn(BusType.Car, new Vector3(3f, 0f, 5f));
+        var d = board.Spawn(BusType.Car, new Vector3(0f, 0f, 10f));
+        a.nextNodeList.AddRange([b, c]);
+        b.nextNodeList.Add(d);
+        c.nextNodeList.Add(d);
+        d.directBackNodeList.AddRange([b, c]);
+        b.directBackNodeList.Add(a);
+        c.directBackNodeList.Add(a);
+
+        Assert.Equal(2, a.GetBranchDepth());
+        Assert.Equal(4, a.GetBranchWeight());
+        Assert.Equal(1, d.GetBranchWeight());
+
+        d.BackTrackAllNode();
+        Assert.Equal([b, a, c], d.backTrackNodeList);
+    }
+}
