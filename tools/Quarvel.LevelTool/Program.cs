@@ -40,4 +40,5 @@ root.SetAction(parse =>
     return failures == 0 ? 0 : 1;
 });
 root.Subcommands.Add(ReportCommand.Create());
+root.Subcommands.Add(GenerateCommand.Create());
 return root.Parse(args).Invoke();

@@ -102,10 +102,10 @@ public static class LevelScene
         return refs;
     }
 
-    /// <summary>The shipped level files in list order (by name).</summary>
+    /// <summary>The shipped level files of the list in use (list1, or list2 for the multi-layer set) in list order (by name).</summary>
     public static string[] ShippedLevelFiles()
     {
-        string folder = Assets.PathOf(BusLevelSO.LevelFolder);
+        string folder = Assets.PathOf(Path.Combine(BusLevelSO.LevelFolder, JunkPile.IsMultiLayer() ? "list2" : "list1"));
         if (!Directory.Exists(folder))
         {
             return [];

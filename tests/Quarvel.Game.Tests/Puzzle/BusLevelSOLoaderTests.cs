@@ -251,11 +251,11 @@ public class BusLevelSOLoaderTests
     }
 
     [Theory]
-    [InlineData(0, "level_00")]
-    [InlineData(5, "level_05")]
-    [InlineData(6, "level_06")]
-    [InlineData(7, "level_07")]
-    [InlineData(8, "level_00")]
+    [InlineData(0, "level_000")]
+    [InlineData(5, "level_005")]
+    [InlineData(6, "level_006")]
+    [InlineData(7, "level_007")]
+    [InlineData(112, "level_012")]
     public void The_game_entry_loads_the_players_level_from_the_shipped_ones(int level, string asset)
     {
         BoardSeams.Reset();

@@ -105,14 +105,15 @@ public class BusLevelSOTests
     [Fact]
     public void Every_shipped_level_reads_and_checks()
     {
-        var files = Directory.GetFiles(Assets.PathOf(BusLevelSO.LevelFolder), "*.json");
+        var files = Directory.GetFiles(Assets.PathOf(BusLevelSO.LevelFolder), "level_*.json", SearchOption.AllDirectories)
+            .Where(f => !f.EndsWith(".layout.json", StringComparison.Ordinal)).ToArray();
         Assert.True(files.Length >= 8);
         foreach (var file in files)
         {
             var level = BusLevelSO.ReadFile(file);
             Assert.NotEqual(MapType.DoubleBarrierContinue, level.mapType);
         }
-        Assert.Equal(5, BusLevelSO.ReadAsset("level_00").busPosDatas.Count);
+        Assert.Equal(5, BusLevelSO.ReadAsset("list1/level_000").busPosDatas.Count);
     }
 
     [Fact]
