@@ -19,6 +19,35 @@ public class Minion : Behaviour
     /// <summary>The body renderer; its material slots carry the colour.</summary>
     public ShapeRenderer? rend2;
 
+    /// <summary>The line it stands in: 0, 1 or 2 in the multi-line layouts (not read in the single line).</summary>
+    public int LineFlag { get; set; }
+
+    /// <summary>Its place in the line, 0 at the head.</summary>
+    public int QueueIndex { get; set; }
+
+    /// <summary>The tilt applied on top of the walking direction while in a line.</summary>
+    public static readonly System.Numerics.Quaternion onWaitLineQuaternion = MathX.Euler(12f, 0f, 0f);
+
+    /// <summary>
+    /// Places the passenger between the stand point of its index (A) and the one behind it (B): at B + (A - B) × per,
+    /// facing from B towards A with the line tilt; it keeps its rotation where the two points coincide.
+    /// </summary>
+    public void MoveQueueSegment(float per)
+    {
+        var lot = ParkingLot.cur;
+        if (lot is null)
+        {
+            return;
+        }
+        var (a, b) = lot.GetStandPointPair(QueueIndex, LineFlag);
+        float t = MathX.Clamp01(per);
+        Transform.Position = b + ((a - b) * t);
+        if (a != b)
+        {
+            Transform.Rotation = onWaitLineQuaternion * MathX.LookRotation(a - b);
+        }
+    }
+
     /// <summary>Reset on every hand-out.</summary>
     public virtual void OnInit()
     {

@@ -73,6 +73,14 @@ public class ParkingLot : Behaviour
     public int minionStandPosMaxIndex;
     public int maxMinionLineIndex;
 
+    /// <summary>The single line, head first.</summary>
+    public List<Minion> MinionsQueue = [];
+
+    /// <summary>Lines 0, 1 and 2 of the multi-line layouts, head first.</summary>
+    public List<Minion> FirstMinionQueue = [];
+    public List<Minion> SecondMinionQueue = [];
+    public List<Minion> ThirdMinionQueue = [];
+
     /// <summary>Colours dispatched that found no room in the lines, oldest first.</summary>
     public List<JunkColor> AwaitMinions = [];
 
@@ -144,6 +152,10 @@ public class ParkingLot : Behaviour
         IsFirstMinionQueueMoving = false;
         IsSecondMinionQueueMoving = false;
         IsThirdMinionQueueMoving = false;
+        MinionsQueue.Clear();
+        FirstMinionQueue.Clear();
+        SecondMinionQueue.Clear();
+        ThirdMinionQueue.Clear();
         AwaitMinions.Clear();
     }
 
@@ -237,6 +249,215 @@ public class ParkingLot : Behaviour
     public Transform? GetCamRestPoint() => isTablet ? playCamTabletPoint : playCamRestPoint;
 
     // ---- Lines ----
+
+    /// <summary>The line a multi-line index names (0-2), or null.</summary>
+    private List<Minion>? MultiLine(int line) => line switch
+    {
+        0 => FirstMinionQueue,
+        1 => SecondMinionQueue,
+        2 => ThirdMinionQueue,
+        _ => null,
+    };
+
+    /// <summary>The passengers of a line: the single line whatever <paramref name="line"/> says in the single-line layout.</summary>
+    private List<Minion>? Line(int line) => isSingleLine ? MinionsQueue : MultiLine(line);
+
+    public bool IsFirstLineHasSlot() => FirstMinionQueue.Count <= maxMinionLineIndex;
+
+    public bool IsSecondLineHasSlot() => SecondMinionQueue.Count <= maxMinionLineIndex;
+
+    public bool IsThirdLineHasSlot() => isThirdLineOpen && ThirdMinionQueue.Count <= maxMinionLineIndex;
+
+    public bool IsAnyLineHasSlot() => IsFirstLineHasSlot() || IsSecondLineHasSlot() || IsThirdLineHasSlot();
+
+    /// <summary>The three multi-line lines are empty (the single line is not looked at).</summary>
+    public bool IsAllLineEmpty() => FirstMinionQueue.Count == 0 && SecondMinionQueue.Count == 0 && ThirdMinionQueue.Count == 0;
+
+    private bool HasRoom() => isSingleLine ? MinionsQueue.Count < minionStandPosMaxIndex + 1 : IsAnyLineHasSlot();
+
+    /// <summary>Puts dispatched colours into the lines in order; each colour that finds no room waits in <see cref="AwaitMinions"/>.</summary>
+    public void AddMinionToQueue(List<JunkColor> colors)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        for (int i = 0; i < colors.Count; i++)
+        {
+            if (HasRoom() && JunkPile.ins is { } pile)
+            {
+                AddMinionToQueue(pile.GetMinion(colors[i]));
+            }
+            else
+            {
+                AwaitMinions.Enqueue(colors[i]);
+            }
+        }
+    }
+
+    /// <summary>Puts a passenger at the end of the single line, or of the first multi-line line with room, on its stand point.</summary>
+    public void AddMinionToQueue(Minion minion)
+    {
+        ArgumentNullException.ThrowIfNull(minion);
+        List<Minion>? queue;
+        if (isSingleLine)
+        {
+            queue = MinionsQueue;
+        }
+        else
+        {
+            int line = IsFirstLineHasSlot() ? 0 : IsSecondLineHasSlot() ? 1 : IsThirdLineHasSlot() ? 2 : -1;
+            queue = MultiLine(line);
+            if (queue is null)
+            {
+                return;
+            }
+            minion.LineFlag = line;
+        }
+        minion.QueueIndex = queue.Count;
+        queue.Enqueue(minion);
+        minion.MoveQueueSegment(_initAddMinionToQueueLerp);
+    }
+
+    /// <summary>
+    /// Turns the oldest waiting colour into a passenger at the end of the lines. A colour stays waiting while no line
+    /// has room, so none is lost.
+    /// </summary>
+    public void EnqueueAwaitingMinions()
+    {
+        if (AwaitMinions.Count == 0 || !HasRoom() || JunkPile.ins is not { } pile)
+        {
+            return;
+        }
+        AddMinionToQueue(pile.GetMinion(AwaitMinions.Dequeue()));
+    }
+
+    /// <summary>The head passenger of a line, or null.</summary>
+    public Minion? GetCurrentMinion(int line)
+    {
+        var queue = Line(line);
+        return queue is { Count: > 0 } ? queue[0] : null;
+    }
+
+    /// <summary>Takes the head passenger out of a line and counts it as gone; null (and nothing counted) when there is none.</summary>
+    public Minion? PopMinion(int line)
+    {
+        var queue = Line(line);
+        if (queue is not { Count: > 0 })
+        {
+            return null;
+        }
+        var head = queue.Dequeue();
+        MinionsLeft--;
+        UpdateMinionLeftText();
+        return head;
+    }
+
+    private bool IsLineMoving(int line) => isSingleLine ? IsMinionQueueMoving : line switch
+    {
+        0 => IsFirstMinionQueueMoving,
+        1 => IsSecondMinionQueueMoving,
+        2 => IsThirdMinionQueueMoving,
+        _ => false,
+    };
+
+    private void SetLineMoving(int line, bool moving)
+    {
+        if (isSingleLine)
+        {
+            IsMinionQueueMoving = moving;
+            return;
+        }
+        switch (line)
+        {
+            case 0:
+                IsFirstMinionQueueMoving = moving;
+                break;
+            case 1:
+                IsSecondMinionQueueMoving = moving;
+                break;
+            case 2:
+                IsThirdMinionQueueMoving = moving;
+                break;
+        }
+    }
+
+    /// <summary>
+    /// After a boarding: every passenger behind moves up one place and one waiting colour joins the lines, while the
+    /// line walks forward over the line step. A line already walking is left alone. A line that the boarding emptied
+    /// still takes a waiting colour, so waiting colours never stall with every line empty.
+    /// </summary>
+    public void ReleaseMinionPostHandle(int line)
+    {
+        var queue = Line(line);
+        if (queue is null || IsLineMoving(line))
+        {
+            return;
+        }
+        if (queue.Count == 0)
+        {
+            EnqueueAwaitingMinions();
+            return;
+        }
+        UpdateQueueIndex(line);
+        ShiftLine(line, Tuning.minionQueueSegmentMoveTime);
+    }
+
+    /// <summary>The shift of a line without taking a waiting colour, <paramref name="speedMul"/> times faster.</summary>
+    public void JustMoveMinion(float speedMul, int line)
+    {
+        var queue = Line(line);
+        if (queue is not { Count: > 0 } || IsLineMoving(line) || speedMul <= 0f)
+        {
+            return;
+        }
+        for (int i = 0; i < queue.Count; i++)
+        {
+            queue[i].QueueIndex--;
+        }
+        ShiftLine(line, Tuning.minionQueueSegmentMoveTime / speedMul);
+    }
+
+    private void ShiftLine(int line, float duration)
+    {
+        SetLineMoving(line, true);
+        Tweens.Value(0f, 1f, duration, per => MoveQueue(per, line))
+            .SetEase(Ease.Linear)
+            .OnComplete(() =>
+            {
+                SetLineMoving(line, false);
+                MoveQueue(1f, line);
+            });
+    }
+
+    /// <summary>Every passenger of a line moves one place up; then a waiting colour may join.</summary>
+    public void UpdateQueueIndex(int line)
+    {
+        var queue = Line(line);
+        if (queue is not null)
+        {
+            for (int i = 0; i < queue.Count; i++)
+            {
+                queue[i].QueueIndex--;
+            }
+        }
+        EnqueueAwaitingMinions();
+    }
+
+    /// <summary>Places every passenger of a line at fraction <paramref name="per"/> of its step.</summary>
+    public void MoveQueue(float per, int line)
+    {
+        var queue = Line(line);
+        if (queue is null)
+        {
+            return;
+        }
+        for (int i = 0; i < queue.Count; i++)
+        {
+            queue[i].MoveQueueSegment(per);
+        }
+    }
+
+    private static Config Tuning => Config.cur ?? DefaultTuning;
+
+    private static readonly Config DefaultTuning = new();
 
     /// <summary>Total room in the lines.</summary>
     public int GetStandPosNum()
