@@ -65,6 +65,7 @@ public sealed class RaylibPlatform : IPlatform
 
         Vector2 mouse = Raylib.GetMousePosition();
         world.Input.Feed(new Vector2(mouse.X, world.Screen.Height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        FeedText(world);
 
         bool nowFocused = Raylib.IsWindowFocused();
         if (nowFocused != focused)
@@ -85,6 +86,34 @@ public sealed class RaylibPlatform : IPlatform
             dt = 1f / Math.Max(world.FrameClock.DisplayRefreshRate, 1);
         }
         return MathF.Min(dt, MaxFrameSeconds);
+    }
+
+    /// <summary>
+    /// Hands the characters typed since the last frame, backspace (with key repeat) and enter to the UI's text feed.
+    /// The window's queue is read out every frame; without a UI in the world the keys are dropped.
+    /// </summary>
+    private static void FeedText(World world)
+    {
+        var text = world.TryGetService<UISystem>()?.Text;
+        for (int code = Raylib.GetCharPressed(); code > 0; code = Raylib.GetCharPressed())
+        {
+            if (text is not null && code <= 0x10FFFF && (code < 0xD800 || code > 0xDFFF))
+            {
+                text.Feed(char.ConvertFromUtf32(code));
+            }
+        }
+        if (text is null)
+        {
+            return;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            text.FeedBackspace();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        {
+            text.FeedSubmit();
+        }
     }
 
     public void Render(World world)
