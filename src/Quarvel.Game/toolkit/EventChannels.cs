@@ -202,4 +202,16 @@ public sealed class AssetHolder : SingleTons<AssetHolder>
 
     /// <summary>Event assets loaded with the holder.</summary>
     public DataAsset[] eventSO = [];
+
+    /// <summary>Easing of a treasure item's shrink to nothing before it changes form (slow start, fast end).</summary>
+    public AnimationCurve treasurePopDisplayCurve = new(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(1f, 1f, 2f, 0f));
+
+    /// <summary>Easing of the grow-to-full-size pops of treasure items and icons: past full size, then settling.</summary>
+    public AnimationCurve treasurePopShowOnDisplayCurve = new(new Keyframe(0f, 0f, 0f, 3f), new Keyframe(0.7f, 1.1f, 0f, 0f), new Keyframe(1f, 1f, 0f, 0f));
+
+    /// <summary>Easing of a treasure item's or icon's flight to the home play button (slow start and end).</summary>
+    public AnimationCurve treasurePopToPlayCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+
+    /// <summary>Kept with the others; nothing plays it.</summary>
+    public AnimationCurve treasurePopOnDisappear = AnimationCurve.Linear(0f, 0f, 1f, 1f);
 }

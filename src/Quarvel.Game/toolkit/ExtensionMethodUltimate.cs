@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Quarvel.Engine;
+using Quarvel.Game.Puzzle;
 
 namespace Quarvel.Game;
 
@@ -9,14 +10,8 @@ namespace Quarvel.Game;
 /// Small exact helpers: countdown texts, trusted-time calendar helpers, lists used as stacks and queues, random picks,
 /// transform and geometry helpers. Main thread only.
 /// </summary>
-public static class ExtensionMethodUltimate
+public static partial class ExtensionMethodUltimate
 {
-    /// <summary>
-    /// The trusted local time read by the calendar helpers. Device time until the trusted clock points it at its own
-    /// corrected time; tests set it to a fixed moment.
-    /// </summary>
-    public static Func<DateTime> TrustedNow { get; set; } = static () => DeviceClock.Now;
-
     private static string Two(int value) => value.ToString("00", CultureInfo.InvariantCulture);
 
     private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
@@ -84,10 +79,10 @@ public static class ExtensionMethodUltimate
     // Trusted-time calendar helpers.
 
     /// <summary>Seconds (with fractions) from <see cref="Variables.rootDate"/> to the trusted time.</summary>
-    public static double GetCurrentTimeSpanToRootDate() => (TrustedNow() - Variables.rootDate).TotalSeconds;
+    public static double GetCurrentTimeSpanToRootDate() => (Horavane.TrueDateTime - Variables.rootDate).TotalSeconds;
 
     /// <summary>Monday 00:00 of the current trusted week; a Sunday belongs to the week that began six days earlier.</summary>
-    public static DateTime GetLastBeginOfWeekDate() => BeginOfWeek(TrustedNow());
+    public static DateTime GetLastBeginOfWeekDate() => BeginOfWeek(Horavane.TrueDateTime);
 
     /// <summary>Monday 00:00 of the week holding <paramref name="moment"/>.</summary>
     public static DateTime BeginOfWeek(DateTime moment)
@@ -97,7 +92,7 @@ public static class ExtensionMethodUltimate
     }
 
     /// <summary>The trusted day of the week (Sunday = 0 to Saturday = 6).</summary>
-    public static DayOfWeek GetCurrentDayOfWeek() => TrustedNow().DayOfWeek;
+    public static DayOfWeek GetCurrentDayOfWeek() => Horavane.TrueDateTime.DayOfWeek;
 
     /// <summary>Time left until <paramref name="lastTime"/> + <paramref name="targetTime"/>, both in seconds since the root date.</summary>
     public static TimeSpan GetTimeLeftFromCurrentDate(double targetTime, double lastTime) =>
@@ -106,14 +101,14 @@ public static class ExtensionMethodUltimate
     /// <summary>Day of the week of the 1st of the current trusted month.</summary>
     public static DayOfWeek GetFirstDayOfWeekInMonth()
     {
-        var now = TrustedNow();
+        var now = Horavane.TrueDateTime;
         return new DateTime(now.Year, now.Month, 1).DayOfWeek;
     }
 
     /// <summary>Number of days of the current trusted month.</summary>
     public static int GetNumOfDaysInMonth()
     {
-        var now = TrustedNow();
+        var now = Horavane.TrueDateTime;
         return DateTime.DaysInMonth(now.Year, now.Month);
     }
 
@@ -340,6 +335,7 @@ public static class ExtensionMethodUltimate
         return cam.ScreenToWorldPoint(screen);
     }
 
-    /// <summary>The camera the mapping helpers go through.</summary>
-    private static Camera GameCamera => Camera.Main ?? throw new InvalidOperationException("No game camera in the scene.");
+    /// <summary>The game camera the mapping helpers go through (the camera manager's).</summary>
+    private static Camera GameCamera =>
+        (CameraCon.ins ? CameraCon.ins!.cam : null) ?? throw new InvalidOperationException("No game camera: the camera manager is not up.");
 }

@@ -76,7 +76,6 @@ public sealed class Horavane : Behaviour
         isCheatableTime = isCheatTime;
         IsValidTime = false;
         timeOffset = 0;
-        ExtensionMethodUltimate.TrustedNow = static () => TrueDateTime;
     }
 
     protected override IEnumerator? OnStartRoutine() => StartCheck();

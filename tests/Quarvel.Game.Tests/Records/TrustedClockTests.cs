@@ -23,7 +23,6 @@ public sealed class TrustedClockTests : IDisposable
         Settings.Override(Horavane.CheatSetting, null);
         Settings.Override(Horavane.AddressSetting, null);
         DeviceClock.Override(null);
-        ExtensionMethodUltimate.TrustedNow = static () => DeviceClock.Now;
         Horavane.timeOffset = 0;
         Horavane.isCheatableTime = false;
         Horavane.IsValidTime = false;
@@ -130,7 +129,7 @@ public sealed class TrustedClockTests : IDisposable
 
         Assert.True(Horavane.IsValidTime);
         Assert.InRange(Horavane.timeOffset, -601.5, -599.5);
-        Assert.InRange((ExtensionMethodUltimate.TrustedNow() - DeviceClock.Now).TotalSeconds, -601.5, -599.5);
+        Assert.InRange(ExtensionMethodUltimate.GetCurrentTimeSpanToRootDate() - (DeviceClock.Now - Variables.rootDate).TotalSeconds, -601.5, -599.5);
         Assert.Equal(1, raised);
         Assert.Equal(0, clock.tryNum);
     }

@@ -4,7 +4,7 @@ namespace Quarvel.Game.Tests.Toolkit;
 
 public sealed class HelperTests : IDisposable
 {
-    public void Dispose() => ExtensionMethodUltimate.TrustedNow = static () => DeviceClock.Now;
+    public void Dispose() => DeviceClock.Override(null);
 
     private static TimeSpan Span(int d, int h, int m, int s) => new(d, h, m, s);
 
@@ -65,14 +65,14 @@ public sealed class HelperTests : IDisposable
     [InlineData("2025-01-01T08:00:00", "2024-12-30T00:00:00")] // across a year end
     public void WeekStartsOnMonday(string now, string expected)
     {
-        ExtensionMethodUltimate.TrustedNow = () => DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
+        DeviceClock.Override(() => DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(DateTime.Parse(expected, System.Globalization.CultureInfo.InvariantCulture), ExtensionMethodUltimate.GetLastBeginOfWeekDate());
     }
 
     [Fact]
     public void TrustedSecondsCountFromTheRootDate()
     {
-        ExtensionMethodUltimate.TrustedNow = static () => new DateTime(2020, 1, 2, 0, 0, 1, 500);
+        DeviceClock.Override(static () => new DateTime(2020, 1, 2, 0, 0, 1, 500));
         Assert.Equal(86401.5, ExtensionMethodUltimate.GetCurrentTimeSpanToRootDate(), 6);
         Assert.Equal(DayOfWeek.Thursday, ExtensionMethodUltimate.GetCurrentDayOfWeek());
         // Started 1000 s ago with a 3600 s length: 2600 s left.
