@@ -112,6 +112,55 @@ public partial class Bus
         BoardSeams.StartMinionTransport(this);
     }
 
+    /// <summary>Passenger jump into a seat: height, duration.</summary>
+    public const float BOARD_JUMP_HEIGHT = 0.18f;
+    public const float BOARD_TIME = 0.45f;
+
+    /// <summary>
+    /// Seats one passenger: it takes the next seat at once, jumps into it over 0.45 s (growing to its on-board scale),
+    /// and on landing the vehicle bounces a little. When it took the last seat, the vehicle asks to leave 0.45 s (game
+    /// time) after this call. A full vehicle ignores the passenger.
+    /// </summary>
+    public void MinionOnBoard(Minion minion, Action? onSitDown)
+    {
+        ArgumentNullException.ThrowIfNull(minion);
+        if (CurrentMinionNum >= maxMinions)
+        {
+            return;
+        }
+        currentMinions.Add(minion);
+        int seat = CurrentMinionNum;
+        CurrentMinionNum++;
+        bool isLast = CurrentMinionNum >= maxMinions;
+        minion.SetAnim(Minion.ANIM_RUN, false);
+        minion.InitOnboardRotation();
+        Vector3 world = seat < bakedSeatPosList.Length ? Transform.TransformPoint(bakedSeatPosList[seat]) : Transform.Position;
+        var holder = MinionHolder ?? Transform;
+        minion.Transform.SetParent(holder);
+        Vector3 local = holder.InverseTransformPoint(world);
+        Tweens.Scale(minion.Transform, minion.OnBusScale, BOARD_TIME).SetEase(Ease.InQuad);
+        minion.CurrentMoveToBusTween = Tweens.JumpLocal(minion.Transform, local, BOARD_JUMP_HEIGHT, 1, BOARD_TIME)
+            .SetEase(Ease.OutSine)
+            .OnComplete(() =>
+            {
+                minion.Transform.LocalScale = minion.OnBusScale;
+                minion.Transform.LocalRotation = Quaternion.Identity;
+                minion.IsOnBoard = true;
+                AudioManager.PlaySound(SoundType.MinionOnBoard);
+                AudioManager.MakeVibrate(HapticKind.Light);
+                Tweens.CompleteAll(Transform);
+                Tweens.PunchScale(Transform, Transform.LocalScale * 0.05f, 0.1f, 10, 1f);
+                onSitDown?.Invoke();
+            });
+        Timer.Schedule(this, BOARD_TIME, () =>
+        {
+            if (isLast)
+            {
+                CheckReadyForGoing();
+            }
+        });
+    }
+
     /// <summary>A vehicle ran into this one: the body rocks away from the hitter, with a knock and a spark.</summary>
     public virtual void GetHit(Transform hitter, Vector3 surfacePoint)
     {

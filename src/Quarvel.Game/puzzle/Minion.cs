@@ -19,6 +19,53 @@ public class Minion : Behaviour
     /// <summary>The body renderer; its material slots carry the colour.</summary>
     public ShapeRenderer? rend2;
 
+    /// <summary>Animation keys.</summary>
+    public static readonly int ANIM_IDLE = StableHash("IDLE");
+    public static readonly int ANIM_RUN = StableHash("RUN");
+    public static readonly int ANIM_SEAT = StableHash("SEAT");
+
+    /// <summary>The animation key now playing.</summary>
+    public int currentAnim;
+
+    /// <summary>Scale while seated.</summary>
+    public System.Numerics.Vector3 onBusScale = System.Numerics.Vector3.One;
+
+    public System.Numerics.Vector3 OnBusScale => onBusScale;
+
+    /// <summary>Seated in a vehicle (set by the vehicle when the boarding jump ends).</summary>
+    public bool IsOnBoard { get; set; }
+
+    /// <summary>Positions recorded as the boarding jump starts.</summary>
+    public System.Numerics.Vector3 onBoardLastPos;
+    public System.Numerics.Vector3 onBoardCurPos;
+
+    /// <summary>Plays an animation; nothing when it already plays, unless forced.</summary>
+    public void SetAnim(int targetAnim, bool isForceAnim)
+    {
+        if (targetAnim == currentAnim && !isForceAnim)
+        {
+            return;
+        }
+        currentAnim = targetAnim;
+    }
+
+    /// <summary>Records the current position as both boarding positions.</summary>
+    public void InitOnboardRotation()
+    {
+        onBoardLastPos = Transform.Position;
+        onBoardCurPos = onBoardLastPos;
+    }
+
+    private static int StableHash(string name)
+    {
+        int h = 17;
+        foreach (char c in name)
+        {
+            h = unchecked((h * 31) + c);
+        }
+        return h;
+    }
+
     /// <summary>The line it stands in: 0, 1 or 2 in the multi-line layouts (not read in the single line).</summary>
     public int LineFlag { get; set; }
 

@@ -176,4 +176,34 @@ public class BusTapTests
         board.World.RunSeconds(0.3f);
         Assert.True(Vector3.Distance(Vector3.Zero, bus.Transform.Position) < 1e-3f);
     }
+
+    [Fact]
+    public void The_last_seat_asks_to_leave_045_s_after_its_passenger_started_and_a_full_vehicle_ignores_more()
+    {
+        using var board = new BoardFixture();
+        var car = board.Spawn(BusType.Car, new Vector3(0f, 0f, -4f));
+        float? askedAt = null;
+        BoardSeams.RequireLeavePermit = b => askedAt = Clock.Time;
+        var extra = JunkPile.ins!.GetMinion(JunkColor.Blue);
+
+        for (int i = 0; i < 3; i++)
+        {
+            car.MinionOnBoard(JunkPile.ins.GetMinion(JunkColor.Blue), null);
+            board.World.RunSeconds(0.1f);
+        }
+        float lastAt = Clock.Time;
+        var last = JunkPile.ins.GetMinion(JunkColor.Blue);
+        car.MinionOnBoard(last, null);
+        car.MinionOnBoard(extra, null);
+
+        Assert.Equal(4, car.CurrentMinionNum);
+        Assert.DoesNotContain(extra, car.currentMinions);
+        Assert.Null(extra.Transform.Parent);
+        Assert.True(board.World.RunUntil(() => askedAt is not null, 2f));
+        Assert.Equal(lastAt + 0.45f, askedAt!.Value, 2);
+        Assert.True(last.IsOnBoard);
+        Assert.Same(car.MinionHolder, last.Transform.Parent);
+        var seat = car.Transform.TransformPoint(car.bakedSeatPosList[3]);
+        Assert.True(Vector3.Distance(seat, last.Transform.Position) < 1e-3f);
+    }
 }
