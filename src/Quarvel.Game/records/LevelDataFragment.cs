@@ -47,6 +47,9 @@ public sealed class LevelDataFragment : DataFragment
     [NonSerialized]
     public Data gameData = new();
 
+    /// <summary>The special-vehicle hints by level (editor data): the first entry of a level counts.</summary>
+    public List<Shell.CanvasSpecialCarTut.TutData> tutDatas = [];
+
     /// <summary>
     /// Builds the board of a level. Until the board loader is wired in, it only marks the level as the active one.
     /// </summary>

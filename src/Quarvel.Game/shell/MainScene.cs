@@ -23,7 +23,12 @@ public static class MainScene
         .Add<CanvasTransit>(TransitOrder)
         .Add<CanvasInet>(InetOrder)
         .Add<CanvasBlockage>(BlockerOrder)
-        .Add<CanvasHome>(HomeOrder);
+        .Add<CanvasHome>(HomeOrder)
+        .Add<CanvasGamePlay>(CanvasGamePlay.SortingOrder)
+        .Add<CanvasBabyTut>(CanvasBabyTut.SortingOrder)
+        .Add<CanvasSpecialCarTut>(CanvasSpecialCarTut.SortingOrder)
+        .Add<CanvasFloatingStuff>(CanvasFloatingStuff.SortingOrder)
+        .Add<CanvasEmergencyBooster>(CanvasEmergencyBooster.SortingOrder);
 
     /// <summary>
     /// Builds the main scene into the current world and starts the run. The managers are made switched off, given

@@ -48,19 +48,19 @@ public static class ShellSeams
     public static Action LoadLevel { get; set; } = static () => { };
 
     /// <summary><c>UIManager.OpenUI</c> of <c>CanvasFloatingStuff</c> (the currency bar).</summary>
-    public static Action OpenCurrencyBar { get; set; } = static () => { };
+    public static Action OpenCurrencyBar { get; set; } = static () => UIManager.ins?.OpenUI<CanvasFloatingStuff>();
 
     /// <summary><c>UIManager.OpenUI</c> of <c>CanvasGamePlay</c> (the level HUD).</summary>
-    public static Action OpenLevelHud { get; set; } = static () => { };
+    public static Action OpenLevelHud { get; set; } = static () => UIManager.ins?.OpenUI<CanvasGamePlay>();
 
     /// <summary><c>CanvasFloatingStuff.NukeGoldNoff</c>.</summary>
-    public static Action NukeGoldNoff { get; set; } = static () => { };
+    public static Action NukeGoldNoff { get; set; } = static () => CanvasFloatingStuff.cur?.NukeGoldNoff();
 
     /// <summary><c>DataManager.LogStart</c>.</summary>
     public static Action LogStart { get; set; } = DefaultLogStart;
 
     /// <summary><c>CanvasSpecialCarTut.TriggerTut</c>.</summary>
-    public static Action TriggerTut { get; set; } = static () => { };
+    public static Action TriggerTut { get; set; } = CanvasSpecialCarTut.TriggerTut;
 
     /// <summary>Scene fog on or off (the engine draws no fog yet).</summary>
     public static Action<bool> SetFog { get; set; } = static _ => { };
@@ -80,11 +80,11 @@ public static class ShellSeams
         CameraToLevel = DefaultCameraToLevel;
         ShowHomeModel = DefaultShowHomeModel;
         LoadLevel = static () => { };
-        OpenCurrencyBar = static () => { };
-        OpenLevelHud = static () => { };
-        NukeGoldNoff = static () => { };
+        OpenCurrencyBar = static () => UIManager.ins?.OpenUI<CanvasFloatingStuff>();
+        OpenLevelHud = static () => UIManager.ins?.OpenUI<CanvasGamePlay>();
+        NukeGoldNoff = static () => CanvasFloatingStuff.cur?.NukeGoldNoff();
         LogStart = DefaultLogStart;
-        TriggerTut = static () => { };
+        TriggerTut = CanvasSpecialCarTut.TriggerTut;
         SetFog = static _ => { };
     }
 
