@@ -272,15 +272,19 @@ public static class LevelScene
         lot.thirdStandPosLine = LinePoints(2);
 
         var single = Child("SingleLine", parent, Vector3.Zero);
-        var sLane = Shapes(single, Color.FromHex("#C7B899"), Paint);
+        var sLane = Shapes(single, Color.FromHex("#C7B899"), Paint, Color.FromHex("#B3A27F"), Color.FromHex("#D8402F"));
         sLane.CastShadow = false;
         sLane.Add(ShapeKind.RoundedBox, new Vector3(0f, 0.02f, LINE_FIRST_Z + 0.8f), new Vector3(21f, 0.04f, 1.3f), 0);
         AddStanchions(sLane, LINE_FIRST_Z + 0.8f);
+        AddStandMarks(sLane, lot.minionsStandPos);
         lot.singleLineObject = single;
 
         var multi = Child("MultiLine", parent, Vector3.Zero);
-        var mLane = Shapes(multi, Color.FromHex("#C7B899"), Paint);
+        var mLane = Shapes(multi, Color.FromHex("#C7B899"), Paint, Color.FromHex("#B3A27F"), Color.FromHex("#D8402F"));
         mLane.CastShadow = false;
+        AddStandMarks(mLane, lot.firstStandPosLine);
+        AddStandMarks(mLane, lot.secondStandPosLine);
+        AddStandMarks(mLane, lot.thirdStandPosLine);
         for (int k = 0; k < 3; k++)
         {
             float z = LINE_FIRST_Z + (k * LINE_SPACING_Z);
@@ -346,12 +350,23 @@ public static class LevelScene
         return points;
     }
 
+    // Queue posts along the back of the single line, joined by a red rope.
     private static void AddStanchions(ShapeRenderer r, float z)
     {
         for (int i = 0; i < 6; i++)
         {
             float x = -10f + (i * 4f);
-            r.Add(ShapeKind.Cylinder, new Vector3(x, 0.35f, z + 0.75f), new Vector3(0.12f, 0.7f, 0.12f), 1);
+            r.Add(ShapeKind.Cylinder, new Vector3(x, 0.35f, z + 0.75f), new Vector3(0.14f, 0.7f, 0.14f), 1);
+        }
+        r.Add(ShapeKind.Box, new Vector3(0f, 0.62f, z + 0.75f), new Vector3(20f, 0.06f, 0.06f), 3);
+    }
+
+    // A footprint disc on every stand point, the head one in red: where the passengers will wait.
+    private static void AddStandMarks(ShapeRenderer r, Vector3[] points)
+    {
+        for (int i = 0; i < points.Length; i++)
+        {
+            r.Add(ShapeKind.Disc, points[i] + new Vector3(0f, 0.05f, 0f), new Vector3(0.55f, 1f, 0.55f), i == 0 ? 3 : 2);
         }
     }
 
