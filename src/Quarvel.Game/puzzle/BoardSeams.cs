@@ -27,6 +27,9 @@ public static class BoardSeams
     /// <summary>A full vehicle asks to leave.</summary>
     public static Action<Bus> RequireLeavePermit { get; set; } = static _ => { };
 
+    /// <summary>The station's loss (the ambulance countdown ran out).</summary>
+    public static Action LoseHandle { get; set; } = static () => { };
+
     /// <summary>The win and lose judgement (run when the VIP slot is released).</summary>
     public static Action CheckEndGameStatus { get; set; } = static () => { };
 
@@ -101,6 +104,7 @@ public static class BoardSeams
         StartMinionTransport = static _ => { };
         RequireLeavePermit = static _ => { };
         CheckEndGameStatus = static () => { };
+        LoseHandle = static () => { };
         PopNotice = static text => Log.Info(text);
         OpenSlotOffer = static _ => { };
         ActiveVipPassCount = static () => 0;

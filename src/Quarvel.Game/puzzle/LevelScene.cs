@@ -186,6 +186,12 @@ public static class LevelScene
             float x = i == 0 ? -4f * SLOT_SPACING : (i - 4) * SLOT_SPACING;
             lot.parkSlots[i] = BuildSlot(root.Transform, i, new Vector3(x, 0f, SLOT_ROW_Z));
         }
+        // The station as a level reset leaves it, until the first level loads: the VIP slot hidden, 5-7 locked.
+        lot.parkSlots[0].SetupVipSlot(false);
+        for (int i = 1; i < lot.parkSlots.Length; i++)
+        {
+            lot.parkSlots[i].SetupSlot(i >= 5);
+        }
 
         lot.ShipperStartPoint = Point("ShipperStartPoint", root.Transform, TruckStart);
         lot.RoadPoint = Point("RoadPoint", root.Transform, new Vector3(0f, 0f, ROAD_Z));
@@ -330,14 +336,15 @@ public static class LevelScene
 
         // Passengers-left sign: high placement for phones, low for tablets.
         var high = Child("SignHigh", parent, new Vector3(10.6f, 0f, LINE_FIRST_Z + 1.8f));
-        lot.minionCountText = BuildSign(high, "0");
-        lot.minionMultiCountText = lot.minionCountText;
+        var highText = BuildSign(high, "0");
         lot.textSignHighObject = high;
         var low = Child("SignLow", parent, new Vector3(10.6f, 0f, LINE_FIRST_Z));
         var lowText = BuildSign(low, "0");
         low.SetActive(false);
         lot.textSignLowObject = low;
-        _ = lowText;
+        // One count for both layouts, on the sign of the placement the screen will use.
+        lot.minionCountText = BoardSeams.IsTabletOrSame() ? lowText : highText;
+        lot.minionMultiCountText = lot.minionCountText;
     }
 
     private static Vector3[] LinePoints(int line)

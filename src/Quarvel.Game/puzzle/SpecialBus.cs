@@ -21,9 +21,6 @@ public class BusAmbulance : Bus
     public int currentNum;
     public bool isStartTrigger;
 
-    /// <summary>Raised when the countdown runs out (the station's loss).</summary>
-    public static Action? LoseHandle { get; set; }
-
     public override void OnInit()
     {
         base.OnInit();
@@ -51,7 +48,7 @@ public class BusAmbulance : Bus
         currentNum--;
         if (currentNum <= 0)
         {
-            LoseHandle?.Invoke();
+            BoardSeams.LoseHandle();
         }
     }
 
