@@ -87,6 +87,8 @@ public sealed class InterstitialPacing
 
     private readonly Func<float> now;
 
+    /// <param name="now">The game clock (scaled seconds since start).</param>
+    /// <param name="startsOnBabysitLevel">The process starts on a babysit level: the first counted request takes the time path.</param>
     public InterstitialPacing(Func<float>? now = null, bool startsOnBabysitLevel = false)
     {
         this.now = now ?? (static () => Clock.Time);
@@ -171,12 +173,24 @@ public sealed class InterstitialPacing
         interTimePoint += AdsManager.Ins ? AdsManager.Ins!.Ads_Penalty : 45;
     }
 
+    /// <summary>The time point moves to at most the capping window before now.</summary>
     public void TruncateTimePoint()
     {
         if (now() - interTimePoint > Capping)
         {
             interTimePoint = now() - Capping;
         }
+    }
+
+    /// <summary>Sets the spare-the-next-loss flag (no caller in the game).</summary>
+    public void ResetFirstLoseFlag() => FlagIsFirstLose = true;
+
+    /// <summary>Both counters to 0 and the window restarted now (no caller in the game).</summary>
+    public void ResetCapping()
+    {
+        WinConcurrentNum = 0;
+        LoseConcurrentNum = 0;
+        interTimePoint = now();
     }
 
     private void Write(string label) =>

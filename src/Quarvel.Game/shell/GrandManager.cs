@@ -106,12 +106,58 @@ public sealed class GrandManager : SingleTons<GrandManager>, IUpdatable
     /// <summary>Seconds of game time played since the level was entered (pauses at time scale 0 do not count).</summary>
     public float GetCompleteDuration() => Clock.Time - _startLevelTime;
 
-    /// <summary>Asks the interstitial pacing whether an ad is due; <paramref name="onDone"/> runs once either way.</summary>
-    public bool RequireInter(bool isLose, string placement, Timer.Task? onDone) =>
-        InterstitialPacing.Current.RequireInter(isLose, placement, onDone);
+    /// <summary>
+    /// The interstitial pacing of this run: the rule behind <see cref="RequireInter"/>, on the game clock, gated by the
+    /// saved level. Published as <see cref="InterstitialPacing.Current"/> while this manager lives, so the ads layer's
+    /// rewarded-ad penalty reaches it.
+    /// </summary>
+    public InterstitialPacing Pacing { get; private set; } = NewPacing();
 
-    /// <summary>A rewarded ad was shown: the interstitial window moves on.</summary>
-    public void TriggerPenalty() => InterstitialPacing.Current.TriggerPenalty();
+    /// <summary>Game time at which the last interstitial was handed over.</summary>
+    public float interTimePoint
+    {
+        get => Pacing.interTimePoint;
+        set => Pacing.interTimePoint = value;
+    }
+
+    /// <summary>Win requests since the last hand-over.</summary>
+    public int WinConcurrentNum
+    {
+        get => Pacing.WinConcurrentNum;
+        set => Pacing.WinConcurrentNum = value;
+    }
+
+    /// <summary>Lose requests since the last hand-over.</summary>
+    public int LoseConcurrentNum
+    {
+        get => Pacing.LoseConcurrentNum;
+        set => Pacing.LoseConcurrentNum = value;
+    }
+
+    /// <summary>Set by every counted win request; spares the next lose request once the window has passed.</summary>
+    public bool FlagIsFirstLose
+    {
+        get => Pacing.FlagIsFirstLose;
+        set => Pacing.FlagIsFirstLose = value;
+    }
+
+    /// <summary>
+    /// Asks whether an interstitial is due before a level-end action goes on: true when the request was handed to the
+    /// ads facade. <paramref name="onDone"/> runs exactly once either way (at once, or from the facade after the ad).
+    /// </summary>
+    public bool RequireInter(bool isLose, string placement, Timer.Task? onDone) => Pacing.RequireInter(isLose, placement, onDone);
+
+    /// <summary>A rewarded ad was shown: the window is truncated to the capping, then pushed by the penalty.</summary>
+    public void TriggerPenalty() => Pacing.TriggerPenalty();
+
+    /// <summary>The time point moves to at most the capping window before now.</summary>
+    public void TruncateTimePoint() => Pacing.TruncateTimePoint();
+
+    /// <summary>Sets the spare-the-next-loss flag (nothing calls it).</summary>
+    public void ResetFirstLoseFlag() => Pacing.ResetFirstLoseFlag();
+
+    /// <summary>Both counters to 0 and the window restarted now (nothing calls it).</summary>
+    public void ResetCapping() => Pacing.ResetCapping();
 
     /// <summary>Freezes the game.</summary>
     public void PauseGame()
@@ -132,6 +178,24 @@ public sealed class GrandManager : SingleTons<GrandManager>, IUpdatable
 
     void IUpdatable.OnUpdate() => WatchNetwork();
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (ReferenceEquals(ins, this))
+        {
+            InterstitialPacing.Current = Pacing;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(InterstitialPacing.Current, Pacing))
+        {
+            InterstitialPacing.Current = new InterstitialPacing();
+        }
+        base.OnDestroyed();
+    }
+
     protected override void OnStart()
     {
         ApplyFrameRate();
@@ -151,7 +215,7 @@ public sealed class GrandManager : SingleTons<GrandManager>, IUpdatable
         if (LevelDataFragment.cur?.IsBabySitLevel() == true)
         {
             // The first request after the babysit levels takes the time path at once.
-            InterstitialPacing.Current.interTimePoint = float.MinValue;
+            interTimePoint = float.MinValue;
         }
         RecordHooks.GetCompleteDuration = GetCompleteDuration;
     }
@@ -163,6 +227,8 @@ public sealed class GrandManager : SingleTons<GrandManager>, IUpdatable
             ApplyFrameRate();
         }
     }
+
+    private static InterstitialPacing NewPacing() => new(static () => Clock.Time);
 
     private void Transit(Action entry)
     {

@@ -17,6 +17,9 @@ public static class MainScene
     public const int TransitOrder = 900;
     public const int BlockerOrder = 1000;
     public const int InetOrder = 1100;
+    public const int LevelEndOrder = 100;
+    public const int RatingOrder = 120;
+    public const int SettingOrder = 200;
 
     /// <summary>The screen list of the game. Screens built later add their entries here.</summary>
     public static UIRefSO ScreenList() => new UIRefSO()
@@ -28,7 +31,11 @@ public static class MainScene
         .Add<CanvasBabyTut>(CanvasBabyTut.SortingOrder)
         .Add<CanvasSpecialCarTut>(CanvasSpecialCarTut.SortingOrder)
         .Add<CanvasFloatingStuff>(CanvasFloatingStuff.SortingOrder)
-        .Add<CanvasEmergencyBooster>(CanvasEmergencyBooster.SortingOrder);
+        .Add<CanvasEmergencyBooster>(CanvasEmergencyBooster.SortingOrder)
+        .Add<CanvasVictory>(LevelEndOrder)
+        .Add<CanvasLose>(LevelEndOrder)
+        .Add<CanvasRating>(RatingOrder)
+        .Add<CanvasSetting>(SettingOrder);
 
     /// <summary>
     /// Builds the main scene into the current world and starts the run. The managers are made switched off, given

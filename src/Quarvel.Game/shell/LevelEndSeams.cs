@@ -1,0 +1,105 @@
+using System.Numerics;
+using Quarvel.Game.Puzzle;
+
+namespace Quarvel.Game.Shell;
+
+/// <summary>
+/// The calls the level-end screens (victory, lose, rating, settings) make into records, screens and the station that
+/// other work provides. Each is named as the call it stands for and does nothing (or answers its default) until its
+/// owner sets it when it comes up. Main thread only.
+/// </summary>
+public static class LevelEndSeams
+{
+    /// <summary><c>WinstreakDataFragment.InCreaseStreak</c>, then its run-time flags <c>IsJustIncreaseStreak</c> true and <c>IsJustLose</c> false.</summary>
+    public static Action InCreaseStreak { get; set; } = static () => { };
+
+    /// <summary><c>WinstreakDataFragment.IsJustLose</c> true, then <c>WinstreakDataFragment.BackToLastCheckPoint</c>.</summary>
+    public static Action BackToLastCheckPoint { get; set; } = static () => { };
+
+    /// <summary><c>WinstreakDataFragment.IsNeedToNoffLoseStreak</c>: leaving now would cost win-streak progress.</summary>
+    public static Func<bool> IsNeedToNoffLoseStreak { get; set; } = static () => false;
+
+    /// <summary>Reads <c>BuyingPackDataFragment.ConsecutiveLoseNum</c>.</summary>
+    public static Func<int> GetConsecutiveLoseNum { get; set; } = static () => consecutiveLoseNum;
+
+    /// <summary>Writes <c>BuyingPackDataFragment.ConsecutiveLoseNum</c>.</summary>
+    public static Action<int> SetConsecutiveLoseNum { get; set; } = static n => consecutiveLoseNum = n;
+
+    /// <summary>The player's score in the space mission (participant 0 of <c>SpaceMissionDataFragment</c>'s <c>data_of_players</c>) rises by the amount.</summary>
+    public static Action<int> AddSpaceMissionScore { get; set; } = static _ => { };
+
+    /// <summary>The player's space-mission score back to 0.</summary>
+    public static Action ResetSpaceMissionScore { get; set; } = static () => { };
+
+    /// <summary>The player's score in the car race (participant 0 of <c>CarRaceDataFragment</c>'s <c>data_of_players</c>) rises by the amount.</summary>
+    public static Action<int> AddCarRaceScore { get; set; } = static _ => { };
+
+    /// <summary><c>TransportCenter.ReviveTransport</c>: play goes on after a loss.</summary>
+    public static Action ReviveTransport { get; set; } = static () => { };
+
+    /// <summary><c>CanvasFloatingStuff.SetHighLightGold</c>: the gold counter above every screen (true) or back in the bar.</summary>
+    public static Action<bool> SetHighLightGold { get; set; } = static _ => { };
+
+    /// <summary><c>CanvasFloatingStuff.PopMoneyShortage</c> at a full-screen canvas position.</summary>
+    public static Action<Vector2> PopMoneyShortage { get; set; } = static _ => { };
+
+    /// <summary><c>CanvasFloatingStuff.NukePopMoney</c>: the shortage feedback stops.</summary>
+    public static Action NukePopMoney { get; set; } = static () => { };
+
+    /// <summary><c>CanvasFloatingStuff.PopItemStuff</c> with <c>FloatingEffectType.GoldSplash</c> at a full-screen canvas position.</summary>
+    public static Action<Vector2> PopGoldSplash { get; set; } = static _ => { };
+
+    /// <summary>Closes the shop (<c>CanvasIapShop</c>) when open.</summary>
+    public static Action CloseShop { get; set; } = static () => { };
+
+    /// <summary>Closes the no-ads pack offer when open.</summary>
+    public static Action CloseNoAdsPack { get; set; } = static () => { };
+
+    /// <summary>Requests the no-ads pack; the action runs once the pack is granted.</summary>
+    public static Action<Action> RequestNoAdsPack { get; set; } = static _ => { };
+
+    /// <summary>Requests the revive pack (this screen gives it no continuation).</summary>
+    public static Action RequestRevivePack { get; set; } = static () => { };
+
+    /// <summary>Opens <c>CanvasWinstreakLoseNoff</c> and runs its <c>Setup</c> (true: the home variant; false: the restart variant).</summary>
+    public static Action<bool> OpenWinstreakLoseNoff { get; set; } = static _ => { };
+
+    /// <summary><c>Helicoptar.Reposition</c>: the VIP-booster helicopter stops and drops what it carries.</summary>
+    public static Action Reposition { get; set; } = DefaultReposition;
+
+    private static int consecutiveLoseNum;
+
+    /// <summary>Puts every seam back to its default (tests).</summary>
+    public static void Reset()
+    {
+        InCreaseStreak = static () => { };
+        BackToLastCheckPoint = static () => { };
+        IsNeedToNoffLoseStreak = static () => false;
+        consecutiveLoseNum = 0;
+        GetConsecutiveLoseNum = static () => consecutiveLoseNum;
+        SetConsecutiveLoseNum = static n => consecutiveLoseNum = n;
+        AddSpaceMissionScore = static _ => { };
+        ResetSpaceMissionScore = static () => { };
+        AddCarRaceScore = static _ => { };
+        ReviveTransport = static () => { };
+        SetHighLightGold = static _ => { };
+        PopMoneyShortage = static _ => { };
+        NukePopMoney = static () => { };
+        PopGoldSplash = static _ => { };
+        CloseShop = static () => { };
+        CloseNoAdsPack = static () => { };
+        RequestNoAdsPack = static _ => { };
+        RequestRevivePack = static () => { };
+        OpenWinstreakLoseNoff = static _ => { };
+        Reposition = DefaultReposition;
+    }
+
+    private static void DefaultReposition()
+    {
+        var heli = Helicoptar.cur;
+        if (heli)
+        {
+            heli!.Reposition();
+        }
+    }
+}

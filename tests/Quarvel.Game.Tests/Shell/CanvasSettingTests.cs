@@ -1,0 +1,110 @@
+using System.Numerics;
+using Quarvel.Engine;
+using Quarvel.Game.Records;
+using Quarvel.Game.Shell;
+
+namespace Quarvel.Game.Tests.Shell;
+
+public sealed class CanvasSettingTests : LevelEndFixture
+{
+    private static readonly string[] Booking = ["SpaceScore 0", "BackToLastCheckPoint"];
+
+    [Fact]
+    public void The_switches_take_effect_at_once_and_are_saved_with_the_global_record()
+    {
+        var audio = new Entity("AudioManager").AddComponent<AudioManager>();
+        World.Step(Frame);
+        var s = Ui.OpenUI<CanvasSetting>()!;
+
+        Click(s, "SoundButton");
+        Click(s, "MusicButton");
+        Click(s, "VibrationButton");
+
+        Assert.False(audio.SoundAudioSource.Enabled);
+        Assert.False(audio.MusicAudioSource.Enabled);
+        Assert.True(s.soundSlashObject!.ActiveSelf && s.musicSlashObject!.ActiveSelf && s.vibrateSlashObject!.ActiveSelf);
+        World.DispatchQuit();
+        var saved = new DataConvert().Load()!;
+        Assert.False(saved.isSoundOn || saved.isMusicOn || saved.isVibrateOn);
+
+        Click(s, "MusicButton");
+        Assert.True(audio.MusicAudioSource.Enabled);
+        Assert.False(s.musicSlashObject!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, false, 797f, 740f, false)]
+    [InlineData(true, true, 797f, 900f, true)]
+    [InlineData(false, false, 797f, 886f, false)]
+    [InlineData(false, true, 797f, 1050f, true)]
+    public void The_layout_follows_the_place_and_the_privacy_requirement(bool home, bool required, float w, float h, bool consent)
+    {
+        ServiceSettings.consentRequired = required;
+        if (home)
+        {
+            Grand.IntoHomeHandle();
+        }
+        else
+        {
+            Grand.IntoLevelHandle();
+        }
+        var s = Ui.OpenUI<CanvasSetting>()!;
+
+        Assert.Equal(new Vector2(w, h), s.bgRect!.SizeDelta);
+        Assert.Equal(consent, s.consentButton!.ActiveSelf);
+        Assert.Equal(!home, s.notHomePanel!.ActiveSelf);
+        if (consent)
+        {
+            Assert.Equal(home ? -761f : -935.6145f, UIRect.Of(s.consentButton).AnchoredPosition.Y);
+        }
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(5, true)]
+    public void Babysit_levels_have_no_home_button(int level, bool homeShown)
+    {
+        Level.gameData.level = level;
+        Grand.IntoLevelHandle();
+        var s = Ui.OpenUI<CanvasSetting>()!;
+
+        Assert.Equal(homeShown, s.homeButtonObject!.ActiveSelf);
+        Assert.Equal(homeShown ? s.retryRootPos : s.retryTargetPos, s.retryButtonRect!.AnchoredPosition);
+    }
+
+    [Theory]
+    [InlineData("Home", "IntoHome")]
+    [InlineData("Replay", "InToGame")]
+    public void Home_and_replay_book_the_loss_after_the_interstitial_request(string button, string entry)
+    {
+        Grand.IntoLevelHandle();
+        Steps.Clear();
+        var s = Ui.OpenUI<CanvasSetting>()!;
+
+        Click(s, button);
+
+        string[] before = button == "Home" ? ["NukeRecord"] : ["NukeRecord", "Reposition"];
+        string[] enter = entry == "InToGame" ? ["NukeRecord", entry] : [entry];
+        Assert.Equal([.. before, .. Booking, .. enter], Steps);
+        Assert.Equal(1, LevelEndSeams.GetConsecutiveLoseNum());
+        Assert.Equal(1, Grand.LoseConcurrentNum);
+        Assert.False(s.IsOpening());
+    }
+
+    [Theory]
+    [InlineData("Home", "WinstreakLoseNoff True")]
+    [InlineData("Replay", "WinstreakLoseNoff False")]
+    public void With_the_streak_at_risk_the_warning_opens_and_nothing_is_booked(string button, string step)
+    {
+        LevelEndSeams.IsNeedToNoffLoseStreak = static () => true;
+        Grand.IntoLevelHandle();
+        Steps.Clear();
+        var s = Ui.OpenUI<CanvasSetting>()!;
+
+        Click(s, button);
+
+        Assert.Equal([step], Steps);
+        Assert.False(s.IsOpening());
+        Assert.Equal(0, Grand.LoseConcurrentNum);
+    }
+}

@@ -1,0 +1,107 @@
+using Quarvel.Engine;
+using Quarvel.Game.Puzzle;
+using Quarvel.Game.Records;
+using Quarvel.Game.Services;
+using Quarvel.Game.Shell;
+
+namespace Quarvel.Game.Tests.Shell;
+
+/// <summary>
+/// A level in progress as the level-end screens see it: the save manager with the level and gold records, the screen
+/// registry over the game's screen list, the game manager (online), an ads facade whose requests end at once (granted
+/// in marketing mode, failed otherwise), a loaded level asset, and every seam of the screens recorded in
+/// <see cref="Steps"/>. Entries through the game manager are recorded as "IntoHome" and "InToGame".
+/// </summary>
+public class LevelEndFixture : ShellFixture
+{
+    private readonly INetworkReachability oldNet = Web.Reachability;
+    private readonly PreferencesStore oldPrefs = Prefs.Current;
+
+    protected LevelEndFixture(int level = 7, int gold = 0)
+    {
+        Prefs.Use(PreferencesStore.InMemory());
+        Web.Reachability = new Online();
+        InterstitialPacing.Current = new InterstitialPacing();
+        AdsManager.Ins = null;
+        AdsManager.isNoAds = false;
+        ServiceHooks.IsBlockAds = static () => false;
+
+        Level = RecordCatalog.Make<LevelDataFragment>("LevelDataFragment", """{ "_isActive": true }""");
+        Resources = RecordCatalog.Make<ResourcesDataFragment>("ResourcesDataFragment");
+        Data = new Entity("DataManager").AddComponent<DataManager>();
+        Data.dataFragmentList = [Level, Resources];
+        Assert.True(World.RunUntil(() => Data.IsDoneLoadData, 1f));
+        Level.gameData.level = level;
+        Resources.gameData.gold = gold;
+
+        Ui = MakeManager(MainScene.ScreenList());
+        Grand = new Entity("GrandManager").AddComponent<GrandManager>();
+        ServiceContext.UseStandIns(ServiceSettings, null);
+        Ads = new Entity("AdsManager").AddComponent<AdsManager>();
+        Ads.isMkt = true;
+        BusLevelSO.active = new BusLevelSO { busMapHardness = BusMapHardness.Easy, totalMinionNum = 42 };
+        World.Step(Frame);
+
+        ShellSeams.OpenLevelHud = () => Steps.Add("InToGame");
+        ShellSeams.OpenCurrencyBar = () => { };
+        ShellSeams.NukeMap = () => Steps.Add("IntoHome");
+        ShellSeams.NukeRecord = () => Steps.Add("NukeRecord");
+        LevelEndSeams.InCreaseStreak = () => Steps.Add("InCreaseStreak");
+        LevelEndSeams.BackToLastCheckPoint = () => Steps.Add("BackToLastCheckPoint");
+        LevelEndSeams.ResetSpaceMissionScore = () => Steps.Add("SpaceScore 0");
+        LevelEndSeams.AddSpaceMissionScore = n => Steps.Add("SpaceScore +" + n);
+        LevelEndSeams.AddCarRaceScore = n => Steps.Add("RaceScore +" + n);
+        LevelEndSeams.ReviveTransport = () => Steps.Add("ReviveTransport");
+        LevelEndSeams.PopMoneyShortage = _ => Steps.Add("PopMoneyShortage");
+        LevelEndSeams.OpenWinstreakLoseNoff = home => Steps.Add("WinstreakLoseNoff " + home);
+        LevelEndSeams.Reposition = () => Steps.Add("Reposition");
+    }
+
+    protected List<string> Steps { get; } = [];
+
+    /// <summary>The stand-ins' settings (read live: consent requirement).</summary>
+    protected ServiceSettings ServiceSettings { get; } = new() { headless = true, consentRequired = false };
+
+    protected DataManager Data { get; }
+
+    protected LevelDataFragment Level { get; }
+
+    protected ResourcesDataFragment Resources { get; }
+
+    protected UIManager Ui { get; }
+
+    protected GrandManager Grand { get; }
+
+    protected AdsManager Ads { get; }
+
+    protected override void TearDown()
+    {
+        ShellSeams.Reset();
+        LevelEndSeams.Reset();
+        Web.Reachability = oldNet;
+        Prefs.Use(oldPrefs);
+        BusLevelSO.active = null;
+        AdsManager.Ins = null;
+        AdsManager.isNoAds = false;
+        ServiceContext.Current?.Dispose();
+        ServiceHooks.IsBlockAds = static () => false;
+        InterstitialPacing.Current = new InterstitialPacing();
+    }
+
+    /// <summary>Clicks a button found by name under the screen.</summary>
+    protected static void Click(UICanvasPrime screen, string name)
+    {
+        var button = screen.Entity.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.Entity.Name == name);
+        Assert.True(button.IsInteractable, name + " is not interactable");
+        button.Click();
+    }
+
+    /// <summary>True when the named button is shown and takes taps.</summary>
+    protected static bool CanClick(UICanvasPrime screen, string name) =>
+        screen.Entity.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.Entity.Name == name).IsInteractable;
+
+    private sealed class Online : INetworkReachability
+    {
+        public bool IsReachable => true;
+    }
+}
