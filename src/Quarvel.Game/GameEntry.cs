@@ -8,7 +8,7 @@ public sealed record GameLaunch(int? Level = null);
 
 /// <summary>
 /// The one door from the executable into the game: builds the main scene in a fresh world and starts the run. With a
-/// level asked for, it shows that level's board alone (developer aid).
+/// level asked for, it shows that level's board alone with the level screens over it (developer aid).
 /// </summary>
 public static class GameEntry
 {
@@ -19,6 +19,7 @@ public static class GameEntry
         if (launch.Level is int level)
         {
             Puzzle.LevelScene.StartLevel(level);
+            Shell.LevelScreens.Attach();
             return;
         }
         Shell.MainScene.Build();

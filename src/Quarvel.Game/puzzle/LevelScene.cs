@@ -196,7 +196,7 @@ public static class LevelScene
         lot.ShipperStartPoint = Point("ShipperStartPoint", root.Transform, TruckStart);
         lot.RoadPoint = Point("RoadPoint", root.Transform, new Vector3(0f, 0f, ROAD_Z));
         lot.onRoadPoint = Point("OnRoadPoint", root.Transform, new Vector3(0f, 0f, ROAD_Z));
-        lot.babyTutRefPoint = Point("BabyTutRefPoint", root.Transform, new Vector3(0f, 0f, 0f));
+        lot.babyTutRefPoint = Point("BabyTutRefPoint", root.Transform, new Vector3(0f, 0f, -11f));
         Vector3 look = new(0f, 0f, 7.5f);
         var phone = new Vector3(0f, 70f, -44f);
         var tablet = new Vector3(0f, 62f, -38f);

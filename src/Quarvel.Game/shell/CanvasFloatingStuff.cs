@@ -46,9 +46,9 @@ public sealed class CanvasFloatingStuff : UICanvasPrime
     public CanvasGroup? canvasGroup;
     public Label? goldText;
     public UIRect? goldRect;
-    public Vector2 goldRectNormalSize = new(300f, 100f);
-    public Vector2 goldRectPlusSize = new(360f, 100f);
-    public Vector2 goldHomePos = new(210f, -110f);
+    public Vector2 goldRectNormalSize = new(280f, 100f);
+    public Vector2 goldRectPlusSize = new(330f, 100f);
+    public Vector2 goldHomePos = new(200f, -110f);
     public Vector2 goldIngamePos = new(190f, -110f);
     public Entity? goldPlusIconObject;
     public bool isGoldPlusOn;
@@ -348,11 +348,11 @@ public sealed class CanvasFloatingStuff : UICanvasPrime
         var goldButton = goldObject.AddComponent<Button>();
         goldButton.TargetImage = face;
         goldButton.OnClick.Add(OnClickGoldButton);
-        var icon = UIKit.Rect("Gold Icon", goldRect.Transform, new Vector2(0f, 0.5f), new Vector2(42f, 4f), new Vector2(120f, 120f)).Entity.AddComponent<Image>();
+        var icon = UIKit.Rect("Gold Icon", goldRect.Transform, new Vector2(0f, 0.5f), new Vector2(36f, 4f), new Vector2(112f, 112f)).Entity.AddComponent<Image>();
         icon.Sprite = Icons.Gold;
         icon.RaycastTarget = false;
         var textRect = UIKit.Stretched("Gold Text", goldRect.Transform);
-        textRect.OffsetMin = new Vector2(100f, 4f);
+        textRect.OffsetMin = new Vector2(92f, 4f);
         textRect.OffsetMax = new Vector2(-80f, 0f);
         goldText = textRect.Entity.AddComponent<Label>();
         goldText.UseButtonStyle();
@@ -372,7 +372,7 @@ public sealed class CanvasFloatingStuff : UICanvasPrime
         plusIcon.Sprite = Icons.Plus;
         plusIcon.RaycastTarget = false;
         goldPlusIconObject = plus.Entity;
-        goldGainEffect = FlashEffect.Make("Gain Flash", goldRect.Transform, new Vector2(0f, 0.5f), new Vector2(42f, 4f), 170f, Icons.Circle, new Color(1f, 0.93f, 0.55f, 1f));
+        goldGainEffect = FlashEffect.Make("Gain Flash", goldRect.Transform, new Vector2(0f, 0.5f), new Vector2(36f, 4f), 170f, Icons.Circle, new Color(1f, 0.93f, 0.55f, 1f));
 
         // Shop (home only) and gear.
         var shop = UIKit.IconButton("Shop", top, new Vector2(1f, 1f), new Vector2(-260f, -110f), 120f, Icons.Chest);

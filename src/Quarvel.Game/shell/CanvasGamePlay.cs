@@ -438,7 +438,7 @@ public sealed class CanvasGamePlay : UICanvasPrime
 
         // Level number, centred in the top bar.
         levelTextParentRect = UIKit.Stretched("Level Parent", Transform);
-        levelTextRect = UIKit.Rect("Level", levelTextParentRect.Transform, new Vector2(0.5f, 1f), normalPos, new Vector2(420f, 110f));
+        levelTextRect = UIKit.Rect("Level", levelTextParentRect.Transform, new Vector2(0.5f, 1f), normalPos, new Vector2(340f, 104f));
         var levelBack = levelTextRect.Entity.AddComponent<Image>();
         levelBack.Color = new Color(0.13f, 0.09f, 0.24f, 0.78f);
         levelBack.CornerRadius = 55f;
