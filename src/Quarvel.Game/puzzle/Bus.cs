@@ -177,6 +177,9 @@ public partial class Bus : Behaviour, IPointerDownHandler
     /// <summary>Seats and colour.</summary>
     public (int Seats, JunkColor Color) GetColorData() => (maxMinions, color);
 
+    /// <summary>What a vehicle leaving before its passengers were called leaves behind for the dispatcher: its seats, colour and back-track vehicles (a copy).</summary>
+    public (int Seats, JunkColor Color, List<Bus> BackTrack) GetColorDataWithBackTrack() => (maxMinions, color, [.. backTrackNodeList]);
+
     /// <summary>Free seats and colour.</summary>
     public (int FreeSeats, JunkColor Color) GetRequireColorData() => (maxMinions - CurrentMinionNum, color);
 
