@@ -109,7 +109,7 @@ public partial class Bus
         {
             popTween = Tweens.PunchScale(Transform, Transform.LocalScale * 0.2f, 0.15f, 10, 1f);
         }
-        BoardSeams.StartMinionTransport(this);
+        TransportCenter.cur?.StartMinionTransport(this);
     }
 
     /// <summary>Passenger jump into a seat: height, duration.</summary>
@@ -146,6 +146,7 @@ public partial class Bus
                 minion.Transform.LocalScale = minion.OnBusScale;
                 minion.Transform.LocalRotation = Quaternion.Identity;
                 minion.IsOnBoard = true;
+                minion.SetAnim(Minion.ANIM_SEAT);
                 AudioManager.PlaySound(SoundType.MinionOnBoard);
                 AudioManager.MakeVibrate(HapticKind.Light);
                 Tweens.CompleteAll(Transform);
@@ -167,7 +168,7 @@ public partial class Bus
         float side = Vector3.Dot(hitter.Position - Transform.Position, Transform.Right);
         Rock(side < 0f);
         AudioManager.PlaySound(SoundType.BusCollide);
-        BoardSeams.HitSpark(surfacePoint, hitter.Rotation);
+        ProjectileManager.ins?.Pop(ProjectileType.HitSpark, surfacePoint, hitter.Rotation);
     }
 
     /// <summary>The rocking of a hit to a random side, without sound or spark.</summary>
@@ -246,7 +247,7 @@ public partial class Bus
     public void TurnToGray()
     {
         IsGrayBus = true;
-        BoardSeams.GroundBuses().Remove(this);
+        BusStation.cur?.groundBus.Remove(this);
         ChangeToGray(color);
         SetMarks(arrow: false);
     }
@@ -255,8 +256,7 @@ public partial class Bus
     public void TurnBackNormalFromGray()
     {
         IsGrayBus = false;
-        var ground = BoardSeams.GroundBuses();
-        if (!ground.Contains(this))
+        if (BusStation.cur?.groundBus is { } ground && !ground.Contains(this))
         {
             ground.Add(this);
         }

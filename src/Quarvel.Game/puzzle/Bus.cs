@@ -344,7 +344,7 @@ public partial class Bus : Behaviour, IPointerDownHandler
     /// <summary>The tap gate.</summary>
     public void OnPointerDown(PointerEventData e)
     {
-        if (!IsTouchable || !BoardSeams.IsGamePlaying())
+        if (!IsTouchable || TransportCenter.cur is not { IsGamePlaying: true })
         {
             return;
         }
@@ -360,9 +360,9 @@ public partial class Bus : Behaviour, IPointerDownHandler
         IsTouchable = false;
         AudioManager.PlaySound(SoundType.BusClicked);
         AudioManager.MakeVibrate(HapticKind.Medium);
-        if (BoardSeams.IsVipPickPending())
+        if (BusStation.cur is { IsVipBus: true } station)
         {
-            BoardSeams.PickVipBus(this);
+            station.CurrentVipBus = this;
             return;
         }
         Move();
@@ -454,22 +454,27 @@ public partial class Bus : Behaviour, IPointerDownHandler
         }
         else
         {
-            BoardSeams.RecordLeftUncalled(this);
+            BusStation.cur?.RecordLeftUncalled(this);
             IsBusTaken = true;
         }
-        BoardSeams.RemoveFromBoard(this);
-        BoardSeams.CountMovedBus();
+        var station = BusStation.cur;
+        if (station is not null)
+        {
+            station.RemoveFromActiveBuses(this);
+            station.RemoveFromGroundBuses(this);
+            station.MovedBus++;
+        }
         LastMovedBus = this;
         BoardSeams.RaiseBusMoveOutParkZone();
         if (ParkingLot.cur is { } lot && lot.IsOneSlotLeft())
         {
             BoardSeams.PopNotice(NoticeTexts.ONE_SPACE_LEFT);
         }
-        BoardSeams.CheckGrayBus();
-        BoardSeams.CheckCoveredBuses();
+        station?.CheckGrayBus();
+        station?.CheckCoveredBuses();
     }
 
-    /// <summary>Lowers the weight of every back-track vehicle that is not a tunnel spawn.</summary>
+    /// <summary>Lowers the weight of every back-track vehicle that is not a tunnel spawn, never below 0.</summary>
     public void DecreaseWeight()
     {
         for (int i = 0; i < backTrackNodeList.Count; i++)
@@ -477,7 +482,7 @@ public partial class Bus : Behaviour, IPointerDownHandler
             var b = backTrackNodeList[i];
             if (b && !b.IsOutOfTunnel)
             {
-                b.Weight--;
+                b.Weight = Math.Max(0, b.Weight - 1);
             }
         }
     }
@@ -508,7 +513,7 @@ public partial class Bus : Behaviour, IPointerDownHandler
     {
         if (CurrentMinionNum >= maxMinions)
         {
-            BoardSeams.RequireLeavePermit(this);
+            TransportCenter.cur?.RequireLeavePermit(this);
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quarvel.Engine;
 
 namespace Quarvel.Game.Puzzle;
 
@@ -29,7 +28,7 @@ public sealed partial class BusLevelSO
         BusStation.MIN_MINION_PER_CALL = OverrideMinMinionCount ? MinMinioncount : DEFAULT_MIN_MINION_PER_CALL;
         lot.ResetAll();
         pile.RecallAll();
-        ClearShippers(pile);
+        ShipperController.ClearAll(pile);
 
         var buses = new List<Bus>(busPosDatas.Count);
         var baseScale = Vector3.One * Bus.BASE_SCALE;
@@ -95,33 +94,6 @@ public sealed partial class BusLevelSO
     private static T Require<T>(T? part, string name)
         where T : class =>
         part ?? throw new InvalidOperationException($"The level scene has no {name}.");
-
-    // Trucks still driving from the previous level: their vehicles back to the pools, the trucks gone.
-    private static void ClearShippers(JunkPile pile)
-    {
-        var world = World.Current;
-        if (world is null)
-        {
-            return;
-        }
-        foreach (var shipper in world.FindComponents<ShipperController>(includeInactive: true))
-        {
-            var carried = shipper.CurrentBus;
-            if (carried && !pile.activeBuses.Contains(carried!))
-            {
-                pile.Push(carried);
-            }
-            // Nothing pooled may go down with the truck.
-            foreach (var bus in shipper.Entity.GetComponentsInChildren<Bus>(includeInactive: true))
-            {
-                bus.Transform.SetParent(null);
-            }
-            shipper.CurrentBus = null;
-            Tweens.KillAll(shipper.Transform);
-            Tweens.KillAll(shipper);
-            EngineObject.Destroy(shipper.Entity);
-        }
-    }
 
     /// <summary>A new list holding <paramref name="busList"/>[i] for each i of <paramref name="indexList"/>, in that order.</summary>
     public static List<Bus> ConvertToBusList(List<Bus> busList, List<int> indexList)

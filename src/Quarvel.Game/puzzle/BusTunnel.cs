@@ -410,4 +410,30 @@ public sealed class BusTunnel : Behaviour, IUpdatable
     }
 
     private static BusStation Station => BusStation.cur ?? throw new InvalidOperationException("no station in the scene");
+
+    /// <summary>The next queued vehicle not yet handed to the dispatcher, marked taken; 0 seats (and out of data) when none is left.</summary>
+    public BusColorData HandOutData(bool isTakeFirstOnly)
+    {
+        if (awaitBuses.Count == 0 || IsOutOfData)
+        {
+            IsOutOfData = true;
+            return new BusColorData(0, JunkColor.Blue);
+        }
+        for (int i = 0; i < awaitBuses.Count; i++)
+        {
+            var d = awaitBuses[i];
+            if (d.isTaken)
+            {
+                if (isTakeFirstOnly)
+                {
+                    return new BusColorData(0, JunkColor.Blue);
+                }
+                continue;
+            }
+            d.isTaken = true;
+            return new BusColorData(GetSeatNum(d.busType), d.color);
+        }
+        IsOutOfData = true;
+        return new BusColorData(0, JunkColor.Blue);
+    }
 }

@@ -119,6 +119,7 @@ public sealed partial class JunkPile
     /// <summary>A passenger of <paramref name="color"/>, shown and initialised.</summary>
     public Minion GetMinion(JunkColor color)
     {
+        minionTemplate ??= MinionModel.BuildTemplate();
         var minion = Pop(minionPool, ref minionTemplate, "Minion");
         minion.Transform.SetParent(null);
         minion.Entity.SetActive(true);
@@ -159,7 +160,7 @@ public sealed partial class JunkPile
     /// <summary>A new departure truck.</summary>
     public ShipperController GetShipper()
     {
-        ShipperTemplate ??= Entity.CreateTemplate("Shipper").AddComponent<ShipperController>();
+        ShipperTemplate ??= ShipperController.BuildTemplate();
         return Entity.Instantiate(ShipperTemplate);
     }
 

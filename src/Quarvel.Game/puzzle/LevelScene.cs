@@ -60,6 +60,8 @@ public static class LevelScene
         var station = new Entity("BusStation");
         station.AddComponent<BusStation>();
         station.AddComponent<TransportCenter>();
+        new Entity("ProjectileManager").AddComponent<ProjectileManager>();
+        new Entity("EmojiPopping").AddComponent<EmojiPopping>();
         BusSlide.Build();
         Helicoptar.Build();
         BuildGround();

@@ -90,7 +90,7 @@ public class ParkSlot : Behaviour, IPointerDownHandler
         IsBusArrive = false;
         if (isVipSlot)
         {
-            BoardSeams.CheckEndGameStatus();
+            TransportCenter.cur?.CheckEndGameStatus();
             SetupVipSlot(false);
         }
     }
@@ -115,7 +115,7 @@ public class ParkSlot : Behaviour, IPointerDownHandler
     /// <summary>A touch on a locked slot offers to open it (the offer screen comes with the shell).</summary>
     public void OnPointerDown(PointerEventData e)
     {
-        if (IsAdsSlot && BoardSeams.IsTimeForBooster() && BoardSeams.CurrentLevel() != 0)
+        if (IsAdsSlot && TransportCenter.cur is { } center && center.IsTimeForBooster() && BoardSeams.CurrentLevel() != 0)
         {
             BoardSeams.OpenSlotOffer(this);
         }

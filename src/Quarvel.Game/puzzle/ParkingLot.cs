@@ -10,7 +10,7 @@ namespace Quarvel.Game.Puzzle;
 /// with their four planes, the exit path of a freed vehicle, and the scene points other parts read (truck start and
 /// road, camera rest points). One per scene, published in <see cref="cur"/> when it is created.
 /// </summary>
-public class ParkingLot : Behaviour
+public partial class ParkingLot : Behaviour
 {
     /// <summary>Half size of a 10-seat bus in the bounds.</summary>
     public const float BUS_HALF_SIZE = 1.4f;
@@ -260,7 +260,7 @@ public class ParkingLot : Behaviour
     };
 
     /// <summary>The passengers of a line: the single line whatever <paramref name="line"/> says in the single-line layout.</summary>
-    private List<Minion>? Line(int line) => isSingleLine ? MinionsQueue : MultiLine(line);
+    public List<Minion>? GetLine(int line) => isSingleLine ? MinionsQueue : MultiLine(line);
 
     public bool IsFirstLineHasSlot() => FirstMinionQueue.Count <= maxMinionLineIndex;
 
@@ -332,14 +332,14 @@ public class ParkingLot : Behaviour
     /// <summary>The head passenger of a line, or null.</summary>
     public Minion? GetCurrentMinion(int line)
     {
-        var queue = Line(line);
+        var queue = GetLine(line);
         return queue is { Count: > 0 } ? queue[0] : null;
     }
 
     /// <summary>Takes the head passenger out of a line and counts it as gone; null (and nothing counted) when there is none.</summary>
     public Minion? PopMinion(int line)
     {
-        var queue = Line(line);
+        var queue = GetLine(line);
         if (queue is not { Count: > 0 })
         {
             return null;
@@ -350,7 +350,8 @@ public class ParkingLot : Behaviour
         return head;
     }
 
-    private bool IsLineMoving(int line) => isSingleLine ? IsMinionQueueMoving : line switch
+    /// <summary>The moving flag of a line (the single line's flag in the single-line layout).</summary>
+    public bool IsLineMoving(int line) => isSingleLine ? IsMinionQueueMoving : line switch
     {
         0 => IsFirstMinionQueueMoving,
         1 => IsSecondMinionQueueMoving,
@@ -386,7 +387,7 @@ public class ParkingLot : Behaviour
     /// </summary>
     public void ReleaseMinionPostHandle(int line)
     {
-        var queue = Line(line);
+        var queue = GetLine(line);
         if (queue is null || IsLineMoving(line))
         {
             return;
@@ -403,7 +404,7 @@ public class ParkingLot : Behaviour
     /// <summary>The shift of a line without taking a waiting colour, <paramref name="speedMul"/> times faster.</summary>
     public void JustMoveMinion(float speedMul, int line)
     {
-        var queue = Line(line);
+        var queue = GetLine(line);
         if (queue is not { Count: > 0 } || IsLineMoving(line) || speedMul <= 0f)
         {
             return;
@@ -430,7 +431,7 @@ public class ParkingLot : Behaviour
     /// <summary>Every passenger of a line moves one place up; then a waiting colour may join.</summary>
     public void UpdateQueueIndex(int line)
     {
-        var queue = Line(line);
+        var queue = GetLine(line);
         if (queue is not null)
         {
             for (int i = 0; i < queue.Count; i++)
@@ -444,7 +445,7 @@ public class ParkingLot : Behaviour
     /// <summary>Places every passenger of a line at fraction <paramref name="per"/> of its step.</summary>
     public void MoveQueue(float per, int line)
     {
-        var queue = Line(line);
+        var queue = GetLine(line);
         if (queue is null)
         {
             return;
@@ -564,7 +565,7 @@ public class ParkingLot : Behaviour
         float minZ = 1000f;
         float maxX = -1000f;
         float maxZ = -1000f;
-        var ground = BoardSeams.GroundBuses();
+        IReadOnlyList<Bus> ground = BusStation.cur?.groundBus ?? [];
         for (int i = 0; i < ground.Count; i++)
         {
             var b = ground[i];
@@ -579,10 +580,10 @@ public class ParkingLot : Behaviour
             maxZ = MathF.Max(maxZ, p.Z);
             minZ = MathF.Min(minZ, p.Z - h);
         }
-        var tunnels = BoardSeams.TunnelTransforms();
+        IReadOnlyList<BusTunnel> tunnels = BusStation.cur?.activeTunnels ?? [];
         for (int i = 0; i < tunnels.Count; i++)
         {
-            var t = tunnels[i];
+            var t = tunnels[i] ? tunnels[i].Transform : null;
             if (t is null || !t.Entity.ActiveInHierarchy || !Bus.IsOnTheSameLayer(t, bus.Transform))
             {
                 continue;

@@ -48,7 +48,7 @@ public class BusAmbulance : Bus
         currentNum--;
         if (currentNum <= 0)
         {
-            BoardSeams.LoseHandle();
+            TransportCenter.cur?.LoseHandle();
         }
     }
 
@@ -84,6 +84,6 @@ public class BusBlocker : Bus
     public override void GetHit(Transform hitter, System.Numerics.Vector3 surfacePoint)
     {
         AudioManager.PlaySound(SoundType.BusCollide);
-        BoardSeams.HitSpark(surfacePoint, hitter.Rotation);
+        ProjectileManager.ins?.Pop(ProjectileType.HitSpark, surfacePoint, hitter.Rotation);
     }
 }

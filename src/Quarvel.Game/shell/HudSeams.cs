@@ -85,7 +85,7 @@ public static class HudSeams
     }
 
     /// <summary>The vehicles standing in the car park (<c>BusStation.groundBus</c>).</summary>
-    public static IList<Bus> GroundBuses() => BoardSeams.GroundBuses();
+    public static IList<Bus> GroundBuses() => BusStation.cur?.groundBus ?? [];
 
     /// <summary>A world point of the board mapped into <paramref name="rect"/>'s frame through the main camera; null without one.</summary>
     public static Vector2? WorldToRect(UIRect rect, Vector3 world)
@@ -94,9 +94,9 @@ public static class HudSeams
         return cam ? rect.WorldToLocal(cam!, world) : null;
     }
 
-    private static bool DefaultIsTimeForBooster() => BoardSeams.IsTimeForBooster();
+    private static bool DefaultIsTimeForBooster() => TransportCenter.cur is { } center && center.IsTimeForBooster();
 
-    private static bool DefaultIsNoCarOnDuty() => false;
+    private static bool DefaultIsNoCarOnDuty() => TransportCenter.cur is not { } center || center.IsNoCarOnDuty();
 
     private static void DefaultBoosterUltraRandomColor() => Log.Info("Booster: swap car");
 

@@ -24,6 +24,7 @@ internal sealed class BoardFixture : IDisposable
         Notices = [];
         BoardSeams.PopNotice = Notices.Add;
         World.RunFrames(1);
+        Center.IsGamePlaying = true;
     }
 
     public World World { get; }
@@ -33,6 +34,13 @@ internal sealed class BoardFixture : IDisposable
     public ParkingLot Lot => Scene.ParkingLot;
 
     public List<string> Notices { get; }
+
+    public BusStation Station => BusStation.cur!;
+
+    public TransportCenter Center => TransportCenter.cur!;
+
+    /// <summary>Sparks shown right now.</summary>
+    public List<ProjectileVariation> Sparks() => [.. World.FindComponents<ProjectileVariation>().Where(static p => p.Entity.ActiveInHierarchy)];
 
     /// <summary>
     /// A vehicle made straight from its template (not one of the pools') at <paramref name="position"/> heading <paramref name="yawDegrees"/> (0: +z, 90: +x),
@@ -50,7 +58,7 @@ internal sealed class BoardFixture : IDisposable
         bus.ChangeColor(color, false);
         bus.IsPushed = false;
         bus.OnInit();
-        BoardSeams.GroundBuses().Add(bus);
+        Station.groundBus.Add(bus);
         return bus;
     }
 

@@ -127,7 +127,6 @@ public class BusLevelSOLoaderTests
         Assert.IsType<BusFireTruck>(b[4]);
         Assert.Equal(BusType.Bus, b[4].busType);
         Assert.Equal([b[0], b[1], b[2]], Station.groundBus);
-        Assert.Same(Station.groundBus, BoardSeams.GroundBuses());
         Assert.Equal(level.totalMinionNum, board.Lot.MinionsLeft);
     }
 
@@ -192,7 +191,9 @@ public class BusLevelSOLoaderTests
         level.LoadLevel();
         var replay = Assert.Single(Station.activeTunnels);
         Assert.Equal(2, replay.AwaitDataCount);
-        Assert.All(replay.awaitBuses, d => Assert.False(d.isTaken));
+        // The station's first dispatch takes the queued vehicles on the tunnel's copy only.
+        Assert.All(replay.awaitBuses, d => Assert.DoesNotContain(d, level.tunnelDataPacks[0].datas));
+        Assert.All(level.tunnelDataPacks[0].datas, d => Assert.False(d.isTaken));
     }
 
     [Fact]

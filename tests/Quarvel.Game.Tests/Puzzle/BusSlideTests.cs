@@ -116,9 +116,8 @@ public class BusSlideTests
     {
         using var board = new BoardFixture();
         ConveyorLevel(parkedX: 40f).LoadLevel();
-        Bus? landed = null;
-        BoardSeams.StartMinionTransport = b => landed = b;
         var bus = RideTo(board, 0f);
+        Bus? Landed() => board.Center.BusOnDutyQueue.Find(b => b == bus);
 
         bus.OnPointerDown(null!);
         Assert.Equal("2", Slide.countText!.Text);
@@ -127,9 +126,9 @@ public class BusSlideTests
         Assert.True(Slide.IsPlatformMoving);
         Assert.Equal(1, Slide.remainNum);
         Assert.Equal("1", Slide.countText.Text);
-        Assert.Null(landed);
+        Assert.Null(Landed());
         Assert.Null(bus.Transform.Parent);
-        Assert.True(board.World.RunUntil(() => landed is not null, 5f));
+        Assert.True(board.World.RunUntil(() => Landed() is not null, 5f));
         Assert.Same(board.Lot.parkSlots[1], bus.CurrentParkSlot);
     }
 

@@ -13,10 +13,9 @@ public class BusTapTests
         using var board = new BoardFixture();
         var bus = board.Spawn(BusType.Van, new Vector3(-3f, 0f, 0f));
         Bus? landed = null;
-        BoardSeams.StartMinionTransport = b => landed = b;
 
         board.Tap(bus);
-        Assert.True(board.World.RunUntil(() => landed is not null, 5f));
+        Assert.True(board.World.RunUntil(() => (landed = board.Center.BusOnDutyQueue.Find(b => b == bus)) is not null, 5f));
 
         var slot = board.Lot.parkSlots[1];
         Assert.Same(bus, landed);
@@ -27,7 +26,7 @@ public class BusTapTests
         Assert.False(bus.IsTouchable);
         Assert.True(Vector3.Distance(slot.Transform.Position, bus.Transform.Position) < 1e-3f);
         Assert.True(MathX.Angle(slot.Transform.Rotation, bus.Transform.Rotation) < 0.5f);
-        Assert.DoesNotContain(bus, BoardSeams.GroundBuses());
+        Assert.DoesNotContain(bus, board.Station.groundBus);
     }
 
     [Fact]
@@ -38,7 +37,6 @@ public class BusTapTests
         var blocker = board.Spawn(BusType.Bus, new Vector3(0f, 0f, 2f), 90f);
         bus.nextNodeList.Add(blocker);
         Vector3? atHit = null;
-        BoardSeams.HitSpark = (_, _) => atHit = bus.Transform.Position;
         bool rocked = false;
 
         board.Tap(bus);
@@ -47,11 +45,16 @@ public class BusTapTests
         Assert.True(board.World.RunUntil(() =>
         {
             rocked |= blocker.upperModelTrans!.LocalRotation != Quaternion.Identity;
+            if (atHit is null && board.Sparks() is [var spark, ..])
+            {
+                atHit = spark.Transform.Position;
+            }
             return bus.IsTouchable;
         }, 5f));
 
         Assert.NotNull(atHit);
-        Assert.True(Vector3.Distance(atHit.Value, bus.GetHitPointAndPos(blocker).StopPoint) < 1e-3f, $"hit at {atHit}");
+        // The spark flies off the blocker where the vehicle's front met it.
+        Assert.True(Vector3.Distance(atHit.Value, bus.GetHitPointAndPos(blocker).SurfacePoint) < 1e-3f, $"hit at {atHit}");
         Assert.True(rocked);
         Assert.Equal(new Vector3(0f, 0f, -8f), bus.Transform.Position);
         Assert.True(bus.IsStayOnBusZone);
@@ -138,16 +141,16 @@ public class BusTapTests
         var gray = board.Spawn(BusType.Car, new Vector3(0f, 0f, -8f), 0f, JunkColor.Red);
         var blocker = board.Spawn(BusType.Car, new Vector3(0f, 0f, -2f));
         gray.nextNodeList.Add(blocker);
-        BoardSeams.GrayBuses().Add(gray);
+        board.Station.GrayBuses.Add(gray);
         gray.TurnToGray();
-        Assert.DoesNotContain(gray, BoardSeams.GroundBuses());
+        Assert.DoesNotContain(gray, board.Station.groundBus);
         Assert.True(gray.questionObject!.ActiveSelf);
 
         Assert.True(blocker.Move());
         board.World.RunSeconds(0.7f);
 
         Assert.False(gray.IsGrayBus);
-        Assert.Contains(gray, BoardSeams.GroundBuses());
+        Assert.Contains(gray, board.Station.groundBus);
         Assert.Null(gray.CurrentGrayMat);
         Assert.Equal(JunkPile.GetBusColorByJunkColor(JunkColor.Red)!.Color, gray.mainColorRend[0]!.Material.Color);
         Assert.True(gray.arrowObject!.Entity.ActiveSelf);
@@ -165,14 +168,12 @@ public class BusTapTests
         float half = VehicleModels.Dimensions(BusType.Car).X * 0.5f;
         var blocker = board.Spawn(BusType.Car, new Vector3(0f, 0f, front + 0.3f + half), 90f);
         bus.nextNodeList.Add(blocker);
-        int hits = 0;
-        BoardSeams.HitSpark = (_, _) => hits++;
         bus.IsTouchable = false; // as the tap gate leaves it
 
         Assert.False(bus.Move());
 
         Assert.True(bus.IsTouchable);
-        Assert.Equal(1, hits);
+        Assert.Single(board.Sparks());
         board.World.RunSeconds(0.3f);
         Assert.True(Vector3.Distance(Vector3.Zero, bus.Transform.Position) < 1e-3f);
     }
@@ -183,7 +184,6 @@ public class BusTapTests
         using var board = new BoardFixture();
         var car = board.Spawn(BusType.Car, new Vector3(0f, 0f, -4f));
         float? askedAt = null;
-        BoardSeams.RequireLeavePermit = b => askedAt = Clock.Time;
         var extra = JunkPile.ins!.GetMinion(JunkColor.Blue);
 
         for (int i = 0; i < 3; i++)
@@ -199,7 +199,7 @@ public class BusTapTests
         Assert.Equal(4, car.CurrentMinionNum);
         Assert.DoesNotContain(extra, car.currentMinions);
         Assert.Null(extra.Transform.Parent);
-        Assert.True(board.World.RunUntil(() => askedAt is not null, 2f));
+        Assert.True(board.World.RunUntil(() => (askedAt = board.Center.BusLeaveQueue.Contains(car) ? Clock.Time : null) is not null, 2f));
         Assert.Equal(lastAt + 0.45f, askedAt!.Value, 2);
         Assert.True(last.IsOnBoard);
         Assert.Same(car.MinionHolder, last.Transform.Parent);

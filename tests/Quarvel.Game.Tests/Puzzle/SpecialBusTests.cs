@@ -9,8 +9,12 @@ public class SpecialBusTests
     public void The_ambulance_countdown_loses_on_the_sixth_departure_and_restarts_when_handed_out_again()
     {
         using var board = new BoardFixture();
-        int losses = 0;
-        BoardSeams.LoseHandle = () => losses++;
+        // A loss shows "OUT OF SLOT" 0.38 s into its sequence.
+        int Losses()
+        {
+            board.World.RunSeconds(0.4f);
+            return board.Notices.Count(static n => n == NoticeTexts.OUT_OF_SLOT);
+        }
         var pile = JunkPile.ins!;
         var amb = (BusAmbulance)pile.GetSpecialBus(JunkColor.Ambulance, Vector3.Zero, Quaternion.Identity, Vector3.One * Bus.BASE_SCALE)!;
         Assert.Same(amb, BusAmbulance.cur);
@@ -23,9 +27,9 @@ public class SpecialBusTests
         {
             amb.OnBusMoved();
         }
-        Assert.Equal(0, losses);
+        Assert.Equal(0, Losses());
         amb.OnBusMoved();
-        Assert.Equal(1, losses);
+        Assert.Equal(1, Losses());
 
         pile.Push(amb);
         var again = (BusAmbulance)pile.GetSpecialBus(JunkColor.Ambulance, Vector3.Zero, Quaternion.Identity, Vector3.One * Bus.BASE_SCALE)!;
@@ -46,14 +50,12 @@ public class SpecialBusTests
         // An obstacle shaped like a car: the car model with the obstacle's behaviour.
         var blocker = Quarvel.Engine.Entity.Instantiate(VehicleModels.BuildTemplate(BusType.Car).Entity).AddComponent<BusBlocker>();
         blocker.upperModelTrans = blocker.Transform;
-        int sparks = 0;
-        BoardSeams.HitSpark = (_, _) => sparks++;
         var car = board.Spawn(BusType.Car, new Vector3(0f, 0f, -6f));
 
         blocker.GetHit(car.Transform, Vector3.Zero);
         board.World.RunFrames(3);
 
-        Assert.Equal(1, sparks);
+        Assert.Single(board.Sparks());
         Assert.Equal(Quaternion.Identity, blocker.Transform.LocalRotation);
     }
 }

@@ -51,7 +51,7 @@ public class VehicleModelsTests
     {
         using var board = new BoardFixture();
         var bus = board.Spawn(BusType.Car, System.Numerics.Vector3.Zero);
-        BoardSeams.IsGamePlaying = static () => false;
+        board.Center.IsGamePlaying = false;
 
         board.Tap(bus);
         board.World.RunFrames(10);

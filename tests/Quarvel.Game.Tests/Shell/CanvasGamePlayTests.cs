@@ -156,7 +156,7 @@ public sealed class CanvasGamePlayTests : HudFixture
             ground.Add(bus);
         }
         var sixth = ground[5];
-        BoardSeams.GroundBuses = () => ground;
+        new Entity("BusStation").AddComponent<BusStation>().groundBus = ground;
         EnterLevel(0);
         Run(1.4f);
 
