@@ -7,8 +7,9 @@ namespace Quarvel.Game;
 public sealed record GameLaunch(int? Level = null);
 
 /// <summary>
-/// The one door from the executable into the game: builds the main scene in a fresh world and starts the run. With a
-/// level asked for, it shows that level's board alone with the level screens over it (developer aid).
+/// The one door from the executable into the game: starts the run in a fresh world with the loading scene, which
+/// boots into the first screen. With a level asked for, it shows that level's board alone with the level screens over
+/// it (developer aid).
 /// </summary>
 public static class GameEntry
 {
@@ -22,6 +23,6 @@ public static class GameEntry
             Shell.LevelScreens.Attach();
             return;
         }
-        Shell.MainScene.Build();
+        Shell.CanvasLoading.Boot(world);
     }
 }

@@ -1,7 +1,5 @@
-using System.Collections;
 using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
-using Quarvel.Game.Records;
 
 namespace Quarvel.Game.Shell;
 
@@ -38,8 +36,9 @@ public static class MainScene
         .Add<CanvasSetting>(SettingOrder);
 
     /// <summary>
-    /// Builds the main scene into the current world and starts the run. The managers are made switched off, given
-    /// their data, then woken in order: records, assets, screens, audio, the set, the game manager.
+    /// Builds the main scene (build index 2 of the boot) into the current world. The managers are made switched off,
+    /// given their data, then woken in order: assets, screens, audio, the game manager; then the set. The save manager
+    /// comes from the loading scene, and the loading screen enters the first screen of the run.
     /// </summary>
     public static void Build()
     {
@@ -52,9 +51,6 @@ public static class MainScene
             return e;
         }
 
-        var data = Inactive("DataManager").AddComponent<DataManager>();
-        data.dataFragmentList = RecordCatalog.LoadList();
-
         var holder = Inactive("AssetHolder").AddComponent<AssetHolder>();
         holder.audioClipSO = Assets.Publish(AudioClipSO.Synthesised(), nameof(AudioClipSO));
 
@@ -65,40 +61,11 @@ public static class MainScene
 
         Inactive("AudioManager").AddComponent<AudioManager>();
         Inactive("GrandManager").AddComponent<GrandManager>();
-        Inactive("Start").AddComponent<RunStart>();
 
         foreach (var e in wake)
         {
             e.SetActive(true);
         }
         LevelScene.Build();
-    }
-
-    /// <summary>
-    /// Until the loading screen is built: waits for the records, applies the sound switches, starts the music and
-    /// enters the level directly during the babysit levels, the home screen otherwise.
-    /// </summary>
-    private sealed class RunStart : Behaviour
-    {
-        protected override IEnumerator? OnStartRoutine() => Run();
-
-        private IEnumerator Run()
-        {
-            while (!(DataManager.ins && DataManager.ins!.IsDoneLoadData) || !GrandManager.ins || AudioManager.ins?.audioClipSO is null)
-            {
-                yield return null;
-            }
-            AudioManager.UpdateAudio();
-            AudioManager.PlayMusic(MusicType.BGM);
-            if (LevelDataFragment.cur?.IsBabySitLevel() == true)
-            {
-                GrandManager.ins!.IntoLevelHandle();
-            }
-            else
-            {
-                GrandManager.ins!.IntoHomeHandle();
-            }
-            Destroy(Entity);
-        }
     }
 }
