@@ -227,9 +227,7 @@ public partial class TransportCenter
         StopAllRoutines();
         if (BusStation.cur is { } station)
         {
-            station.StopAllRoutines();
-            station.IsVipBus = false;
-            station.CurrentVipBus = null;
+            station.StopBoosters();
         }
         Helicoptar.cur?.Reposition();
         ShipperController.ClearAll(JunkPile.ins);

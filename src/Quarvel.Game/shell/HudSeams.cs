@@ -98,10 +98,14 @@ public static class HudSeams
 
     private static bool DefaultIsNoCarOnDuty() => TransportCenter.cur is not { } center || center.IsNoCarOnDuty();
 
-    private static void DefaultBoosterUltraRandomColor() => Log.Info("Booster: swap car");
+    private static void DefaultBoosterUltraRandomColor() => BusStation.cur?.BoosterUltraRandomColor();
 
     private static bool DefaultIsVipBusAble()
     {
+        if (BusStation.cur is { } station)
+        {
+            return station.IsVipBusAble;
+        }
         var lot = ParkingLot.cur;
         if (!lot || lot!.parkSlots is not { Length: > 0 } slots || !slots[0])
         {
@@ -110,9 +114,9 @@ public static class HudSeams
         return !slots[0].IsSlotTaken;
     }
 
-    private static void DefaultBoosterVipBus() => Log.Info("Booster: VIP bus");
+    private static void DefaultBoosterVipBus() => BusStation.cur?.BoosterVipBus();
 
-    private static void DefaultBoosterMinionsMix() => Log.Info("Booster: swap passengers");
+    private static void DefaultBoosterMinionsMix() => BusStation.cur?.BoosterMinionsMix();
 
     private static void DefaultShowRewardedAd(string placement, Action onReward)
     {
