@@ -54,6 +54,8 @@ public partial class TransportCenter : Behaviour
     private WaitUntil? waitUntilSecondMinionStopMoving;
     private WaitUntil? waitUntilThirdMinionStopMoving;
     private WaitUntil? condition;
+    private WaitUntil? leaveGap;
+    private float nextLeaveTime;
     private static readonly Config DefaultTuning = new();
 
     /// <summary>The player's 0-based level (for the rating prompt).</summary>
@@ -70,6 +72,7 @@ public partial class TransportCenter : Behaviour
         waitUntilSecondMinionStopMoving = new WaitUntil(static () => ParkingLot.cur is not { IsSecondMinionQueueMoving: true });
         waitUntilThirdMinionStopMoving = new WaitUntil(static () => ParkingLot.cur is not { IsThirdMinionQueueMoving: true });
         condition = new WaitUntil(() => !IsBusLeaving);
+        leaveGap = new WaitUntil(() => Clock.Time >= nextLeaveTime - 1e-4f);
         ShellSeams.NukeMap = NukeMap;
         ShellSeams.EmojiPoppingActivate = EmojiPopping.Activate;
         LevelEndSeams.ReviveTransport = ReviveTransport;
@@ -362,12 +365,15 @@ public partial class TransportCenter : Behaviour
         CheckEndGameStatus();
     }
 
+    // The gaps are counted from the first request, not from the frame a wait ended, so departures keep their rhythm
+    // at any frame rate.
     private IEnumerator LeaveRoutine()
     {
-        var gap = Yielders.Get((Config.cur ?? DefaultTuning).delayBetweenBusLeave);
+        float gap = (Config.cur ?? DefaultTuning).delayBetweenBusLeave;
+        nextLeaveTime = Clock.Time + gap;
         while (BusLeaveQueue.Count > 0)
         {
-            yield return gap;
+            yield return leaveGap;
             if (BusLeaveQueue.Count == 0)
             {
                 break;
@@ -378,6 +384,7 @@ public partial class TransportCenter : Behaviour
             {
                 bus.LeaveTheCity();
             }
+            nextLeaveTime += gap;
         }
         IsBusLeaving = false;
     }

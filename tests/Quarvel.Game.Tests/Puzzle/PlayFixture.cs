@@ -13,6 +13,7 @@ internal sealed class PlayFixture : IDisposable
         BoardSeams.Reset();
         BusLevelSO.active = null;
         Rng.SetSeed(seed);
+        BusStation.MIN_MINION_PER_CALL = BusLevelSO.DEFAULT_MIN_MINION_PER_CALL;
         Level = level;
         JunkPile.CurrentLevel = () => Level;
         BoardSeams.CurrentLevel = () => Level;
