@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
 using Quarvel.Game.Records;
+using Quarvel.Game.Shell;
 
 namespace Quarvel.Game.Tests.Puzzle;
 
@@ -309,6 +310,56 @@ public sealed class BusStationBoosterTests : IDisposable
         board.Center.NukeMap();
         board.World.RunSeconds(2f);
 
+        Assert.False(board.Center.IsGamePlaying);
+    }
+
+    [Fact]
+    public void Swap_passengers_in_a_barrier_layout_recolour_the_active_line_first()
+    {
+        using var board = new BoardFixture();
+        var lot = board.Lot;
+        lot.isSingleLine = false;
+        lot.isBarrier = true;
+        lot.isThirdLineOpen = true;
+        board.Center.barrierIndex = 1;
+        var ground = Ground(board, "CRed*", "CGreen*", "CYellow*");
+        ground[0].MinionOnBoard(JunkPile.ins!.GetMinion(JunkColor.Red), null);
+        ground[0].MinionOnBoard(JunkPile.ins!.GetMinion(JunkColor.Red), null);
+        board.Center.BusOnDutyQueue.Add(ground[0]);
+        JunkColor[][] lines = [[JunkColor.Green, JunkColor.Red, JunkColor.Red], [JunkColor.Yellow, JunkColor.Green, JunkColor.Yellow], [JunkColor.Green, JunkColor.Yellow, JunkColor.Yellow, JunkColor.Green]];
+        for (int line = 0; line < 3; line++)
+        {
+            foreach (var c in lines[line])
+            {
+                var m = JunkPile.ins!.GetMinion(c);
+                m.LineFlag = line;
+                m.QueueIndex = lot.GetLine(line)!.Count;
+                lot.GetLine(line)!.Add(m);
+            }
+        }
+        Assert.Equal(SeatsByColour(ground), ColoursInPlay(lot, ground));
+
+        Station.BoosterMinionsMix();
+        Assert.True(board.World.RunUntil(() => board.Center.IsGamePlaying, 2f));
+
+        // Line 1's head got the red car's first free seat; the second one is already boarding.
+        Assert.Equal(JunkColor.Red, ground[0].color);
+        Assert.Equal(4, ground[0].CurrentMinionNum + lot.GetLine(1)!.Count(static m => m.Color == JunkColor.Red));
+        Assert.DoesNotContain(lot.GetLine(0)!.Concat(lot.GetLine(2)!), static m => m.Color == JunkColor.Red);
+        Assert.Equal(SeatsByColour(ground), ColoursInPlay(lot, ground));
+    }
+
+    [Fact]
+    public void The_hud_booster_calls_reach_the_station()
+    {
+        using var board = new BoardFixture();
+        HudSeams.Reset();
+        ThreeCars().LoadLevel();
+        Assert.True(HudSeams.IsVipBusAble());
+
+        HudSeams.BoosterVipBus();
+        Assert.True(Station.IsVipBus);
+        HudSeams.BoosterUltraRandomColor();
         Assert.False(board.Center.IsGamePlaying);
     }
 }
