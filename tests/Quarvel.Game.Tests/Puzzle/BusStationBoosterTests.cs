@@ -362,4 +362,21 @@ public sealed class BusStationBoosterTests : IDisposable
         HudSeams.BoosterUltraRandomColor();
         Assert.False(board.Center.IsGamePlaying);
     }
+
+    [Fact]
+    public void A_grey_vehicle_picked_for_the_vip_slot_is_revealed_before_the_helicopter_arrives()
+    {
+        using var board = new BoardFixture();
+        ThreeCars().LoadLevel();
+        var bus = Station.activeBus[2];
+        bus.TurnToGray();
+        StartVipPick(board);
+
+        board.Tap(bus);
+        board.World.RunFrames(2);
+
+        Assert.False(bus.IsGrayBus);
+        Assert.Null(Helicoptar.cur!.currentBus);
+        Assert.Contains(bus, Station.groundBus);
+    }
 }
