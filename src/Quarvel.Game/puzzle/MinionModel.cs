@@ -5,7 +5,7 @@ namespace Quarvel.Game.Puzzle;
 
 /// <summary>
 /// The passenger figure built from primitives: a rounded body and two arms in the colour (material slot 0), a head
-/// (slot 1), two legs in the colour (slot 2), hair (slot 3), and a soft ground shadow. About 0.9 units tall, facing +z.
+/// (slot 1), two legs in the colour (slot 2), hair (slot 3), and a soft ground shadow. About 0.9 units tall at scale 1, facing +z.
 /// </summary>
 public static class MinionModel
 {
@@ -20,6 +20,9 @@ public static class MinionModel
     public const float LEG_LENGTH = 0.3f;
     public const float HIP_Y = LEG_LENGTH;
 
+    /// <summary>The figure's scale in a line (before the pool's 1.072).</summary>
+    public const float LINE_SCALE = 1.5f;
+
     /// <summary>Seated scale under a vehicle's passenger holder.</summary>
     public static readonly Vector3 OnBusScale = new(0.78f);
 
@@ -30,6 +33,8 @@ public static class MinionModel
     public static Minion BuildTemplate()
     {
         var root = Entity.CreateTemplate("Minion");
+        // Waiting passengers stand half as large again, so the line reads from the level camera.
+        root.Transform.LocalScale = new Vector3(LINE_SCALE);
         var figure = new Entity("Figure", root.Transform);
         var rend = figure.AddComponent<ShapeRenderer>();
         var colour = new Material("MinionColor", Color.FromHex("#3D8BD9"));

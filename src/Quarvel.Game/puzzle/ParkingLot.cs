@@ -134,6 +134,8 @@ public partial class ParkingLot : Behaviour
     /// <summary>Level reset: every slot released, the regular ones opened and the extra ones locked, scaled, VIP passes applied, lines emptied.</summary>
     public void ResetAll()
     {
+        // A level may load in the frame the scene was made, before this object's start.
+        minionStandPosMaxIndex = minionsStandPos.Length - 1;
         for (int i = 0; i < parkSlots.Length; i++)
         {
             parkSlots[i].ReleaseBus();
