@@ -12,7 +12,7 @@ var report = Console.Out;
 Console.SetOut(TextWriter.Null);
 const float Dt = 1f / 60f;
 int[] levelsToPlay = args.Length > 0 ? [.. args.Select(int.Parse)] : [1, 4, 7, 10, 14];
-var files = LevelScene.ShippedLevelFiles();
+var levels = Quarvel.Game.Records.LevelListIndex.Read("list1/index.json").Levels;
 double simulated = 0;
 double wall = 0;
 long frames = 0;
@@ -21,12 +21,11 @@ foreach (int index in levelsToPlay)
 {
     using var world = new World();
     Rng.SetSeed(index);
-    JunkPile.CurrentLevel = () => index;
-    BoardSeams.CurrentLevel = () => index;
+    Quarvel.Game.Records.LevelDataFragment.cur = new Quarvel.Game.Records.LevelDataFragment { gameData = { level = index } };
     LevelScene.Build();
     PlayBot.MakeScreens();
     world.RunFrames(1);
-    var level = BusLevelSO.ReadFile(files[index]);
+    var level = levels[index];
     level.LoadLevel();
     var bot = new PlayBot(world, Dt);
     long before = GC.GetAllocatedBytesForCurrentThread();
@@ -40,7 +39,7 @@ foreach (int index in levelsToPlay)
     wall += watch.Elapsed.TotalSeconds;
     frames += played;
     bytes += used;
-    report.WriteLine($"{Path.GetFileName(files[index])}: {result.Outcome} after {result.Taps} taps, {result.Seconds:F1} s of game time in {watch.Elapsed.TotalMilliseconds:F0} ms ({result.Seconds / watch.Elapsed.TotalSeconds:F0} s/s), {used / Math.Max(1, played)} bytes per frame");
+    report.WriteLine($"{level.AssetName}: {result.Outcome} after {result.Taps} taps, {result.Seconds:F1} s of game time in {watch.Elapsed.TotalMilliseconds:F0} ms ({result.Seconds / watch.Elapsed.TotalSeconds:F0} s/s), {used / Math.Max(1, played)} bytes per frame");
 }
 double rate = simulated / wall;
 report.WriteLine($"all: {rate:F0} simulated seconds per wall second (target {Target}), {bytes / Math.Max(1, frames)} bytes allocated per frame");

@@ -8,8 +8,7 @@ public sealed record GameLaunch(int? Level = null);
 
 /// <summary>
 /// The one door from the executable into the game: starts the run in a fresh world with the loading scene, which
-/// boots into the first screen. With a level asked for, it shows that level's board alone with the level screens over
-/// it (developer aid).
+/// boots into the first screen. With a level asked for, the same boot enters that level (developer aid).
 /// </summary>
 public static class GameEntry
 {
@@ -17,12 +16,6 @@ public static class GameEntry
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(launch);
-        if (launch.Level is int level)
-        {
-            Puzzle.LevelScene.StartLevel(level);
-            Shell.LevelScreens.Attach();
-            return;
-        }
-        Shell.CanvasLoading.Boot(world);
+        Shell.CanvasLoading.Boot(world, launch.Level);
     }
 }

@@ -7,9 +7,6 @@ namespace Quarvel.Game.Puzzle;
 /// </summary>
 public static class BoardSeams
 {
-    /// <summary>The player's 0-based level.</summary>
-    public static Func<int> CurrentLevel { get; set; } = static () => 0;
-
     /// <summary>The HUD's sliding notice ("OUT OF SLOT", "ONE SPACE LEFT!").</summary>
     public static Action<string> PopNotice { get; set; } = Shell.CanvasGamePlay.PopOutOfSlotNoffStatic;
 
@@ -40,7 +37,6 @@ public static class BoardSeams
     /// <summary>Puts every hook back to its default (level scene start, tests).</summary>
     public static void Reset()
     {
-        CurrentLevel = static () => 0;
         PopNotice = Shell.CanvasGamePlay.PopOutOfSlotNoffStatic;
         OpenSlotOffer = static _ => { };
         ActiveVipPassCount = static () => 0;

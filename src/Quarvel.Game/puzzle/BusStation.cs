@@ -1,4 +1,5 @@
 using Quarvel.Engine;
+using Quarvel.Game.Records;
 
 namespace Quarvel.Game.Puzzle;
 
@@ -253,11 +254,8 @@ public partial class BusStation : Behaviour
         }
         entries.AddRange(AwaitBusDatas);
         AwaitBusDatas.Clear();
-        return CurrentLevel() == 0 ? RawMinions(entries) : MixMinions(entries);
+        return LevelDataFragment.CurrentLevel == 0 ? RawMinions(entries) : MixMinions(entries);
     }
-
-    /// <summary>The player's 0-based level.</summary>
-    public static Func<int> CurrentLevel { get; set; } = static () => JunkPile.CurrentLevel();
 
     /// <summary>Each entry's colour repeated by its count, entry after entry.</summary>
     public static List<JunkColor> RawMinions(List<BusColorData> list)

@@ -1,4 +1,5 @@
 using Quarvel.Engine;
+using Quarvel.Game.Records;
 
 namespace Quarvel.Game.Puzzle;
 
@@ -31,12 +32,6 @@ public sealed partial class JunkPile : Behaviour
 
     /// <summary>Roof arrow of a covered vehicle.</summary>
     public static Color CoverArrowColor { get; set; } = new(0.45f, 0.47f, 0.52f);
-
-    /// <summary>The player's 0-based level (the level record answers once it exists).</summary>
-    public static Func<int> CurrentLevel { get; set; } = static () => 0;
-
-    /// <summary>The multi-layer level list is in use.</summary>
-    public static Func<bool> IsMultiLayer { get; set; } = static () => false;
 
     protected override void OnCreate()
     {
@@ -93,7 +88,7 @@ public sealed partial class JunkPile : Behaviour
         table is not null && (uint)color < (uint)table.Length ? table[(int)color] : null;
 
     /// <summary>The board scale factor for the player's level and the list in use.</summary>
-    public static float GetScaleFactor() => ScaleFactorFor(CurrentLevel(), IsMultiLayer(), BusLevelSO.active?.ScaleFactor ?? -1f);
+    public static float GetScaleFactor() => ScaleFactorFor(LevelDataFragment.CurrentLevel, LevelDataFragment.IsMultiLayer, BusLevelSO.active?.ScaleFactor ?? -1f);
 
     /// <summary>
     /// The board scale factor of level <paramref name="level"/> (0-based, the player's level, not the asset's index):

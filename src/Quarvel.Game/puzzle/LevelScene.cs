@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quarvel.Engine;
-using Quarvel.Game.Records;
 
 namespace Quarvel.Game.Puzzle;
 
@@ -73,48 +72,6 @@ public static class LevelScene
         }
         home.Entity.SetActive(false);
         return new Refs { CameraCon = camera, Camera = camera.cam!, ParkingLot = lot, HomeModel = home };
-    }
-
-    /// <summary>
-    /// Builds the scene and loads the player's level <paramref name="level"/> (0-based) into it from the shipped levels,
-    /// which wrap after the last one as the level record's lists do. A level that fails its checks is logged and
-    /// leaves the scene empty.
-    /// </summary>
-    public static Refs StartLevel(int level)
-    {
-        var refs = Build();
-        JunkPile.CurrentLevel = () => level;
-        BoardSeams.CurrentLevel = () => level;
-        LevelDataFragment.BoardLoader = static l => l.LoadLevel();
-        var files = ShippedLevelFiles();
-        int index = LevelDataFragment.GetLevelIndex(level, files.Length);
-        if (index < 0)
-        {
-            Log.Error("No level files under " + Assets.PathOf(BusLevelSO.LevelFolder));
-            return refs;
-        }
-        try
-        {
-            BusLevelSO.ReadFile(files[index]).LoadLevel();
-        }
-        catch (LevelDataException e)
-        {
-            Log.Error(e.Message);
-        }
-        return refs;
-    }
-
-    /// <summary>The shipped level files of the list in use (list1, or list2 for the multi-layer set) in list order (by name).</summary>
-    public static string[] ShippedLevelFiles()
-    {
-        string folder = Assets.PathOf(Path.Combine(BusLevelSO.LevelFolder, JunkPile.IsMultiLayer() ? "list2" : "list1"));
-        if (!Directory.Exists(folder))
-        {
-            return [];
-        }
-        var files = Directory.GetFiles(folder, "level_*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        return files;
     }
 
     /// <summary>The level lens by screen shape (height / width): wider views for taller screens, so the board's width always fits.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Records;
 using Plane = Quarvel.Engine.Plane;
 
 namespace Quarvel.Game.Puzzle;
@@ -115,7 +116,7 @@ public class ParkSlot : Behaviour, IPointerDownHandler
     /// <summary>A touch on a locked slot offers to open it (the offer screen comes with the shell).</summary>
     public void OnPointerDown(PointerEventData e)
     {
-        if (IsAdsSlot && TransportCenter.cur is { } center && center.IsTimeForBooster() && BoardSeams.CurrentLevel() != 0)
+        if (IsAdsSlot && TransportCenter.cur is { } center && center.IsTimeForBooster() && LevelDataFragment.CurrentLevel != 0)
         {
             BoardSeams.OpenSlotOffer(this);
         }

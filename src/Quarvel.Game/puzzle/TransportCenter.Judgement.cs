@@ -1,5 +1,6 @@
 using System.Collections;
 using Quarvel.Engine;
+using Quarvel.Game.Records;
 using Quarvel.Game.Services;
 using Quarvel.Game.Shell;
 
@@ -156,7 +157,7 @@ public partial class TransportCenter
         yield return condition;
         yield return Yielders.Get(WIN_DELAY);
         int ratingLevel = AdsManager.Ins?.RatingLevel ?? 2;
-        if (!Prefs.HasKey(RATING_KEY) && CurrentLevel() == ratingLevel)
+        if (!Prefs.HasKey(RATING_KEY) && LevelDataFragment.CurrentLevel == ratingLevel)
         {
             Prefs.SetInt(RATING_KEY, RATING_MARK);
             UIManager.ins?.OpenUI<CanvasRating>();
@@ -188,7 +189,7 @@ public partial class TransportCenter
         ParkingLot.cur?.UnlockPossibleAdsParkSlot();
         EmojiPopping.Activate(true);
         BusStation.cur?.BoosterMinionsMix();
-        FirebaseManager.Ins?.g_gameplay_booster((CurrentLevel() + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "REVIVE");
+        FirebaseManager.Ins?.g_gameplay_booster((LevelDataFragment.CurrentLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "REVIVE");
     }
 
     /// <summary>Level start on the freshly built board: every routine stopped, records cleared, the lines filled.</summary>

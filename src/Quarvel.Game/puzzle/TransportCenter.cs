@@ -58,9 +58,6 @@ public partial class TransportCenter : Behaviour
     private float nextLeaveTime;
     private static readonly Config DefaultTuning = new();
 
-    /// <summary>The player's 0-based level (for the rating prompt).</summary>
-    public static Func<int> CurrentLevel { get; set; } = static () => JunkPile.CurrentLevel();
-
     private static ParkingLot Lot => ParkingLot.cur ?? throw new InvalidOperationException("The scene has no car park.");
 
     protected override void OnCreate()

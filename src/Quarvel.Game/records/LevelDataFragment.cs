@@ -47,19 +47,39 @@ public sealed class LevelDataFragment : DataFragment
     [NonSerialized]
     public Data gameData = new();
 
-    /// <summary>The special-vehicle hints by level (editor data): the first entry of a level counts.</summary>
+    /// <summary>The special-vehicle hints of the first list by level: the first entry of a level counts.</summary>
+    [NonSerialized]
     public List<Shell.CanvasSpecialCarTut.TutData> tutDatas = [];
 
-    /// <summary>
-    /// Builds the board of a level. Until the board loader is wired in, it only marks the level as the active one.
-    /// </summary>
-    public static Action<BusLevelSO> BoardLoader { get; set; } = static level => BusLevelSO.active = level;
+    /// <summary>The special-vehicle hints of the second list.</summary>
+    [NonSerialized]
+    public List<Shell.CanvasSpecialCarTut.TutData> tutDatas2 = [];
+
+    /// <summary>The index file of the first list under assets/levels/ (record data); empty leaves the list empty.</summary>
+    public string levelList1 = string.Empty;
+
+    /// <summary>The index file of the second list under assets/levels/ (record data).</summary>
+    public string levelList2 = string.Empty;
+
+    /// <summary>The player's 0-based level: the live record's, 0 without one.</summary>
+    public static int CurrentLevel => cur?.gameData.level ?? 0;
 
     /// <summary>The active level list.</summary>
     public BusLevelSO[] busLevelSoList => IsMultiLayer ? busLevelSoList2 : busLevelSoList1;
 
+    /// <summary>The special-vehicle hints of the active list.</summary>
+    public List<Shell.CanvasSpecialCarTut.TutData> ActiveTutDatas => IsMultiLayer ? tutDatas2 : tutDatas;
+
     protected override void OnLoaded()
     {
+        if (levelList1.Length > 0)
+        {
+            (busLevelSoList1, tutDatas) = LevelListIndex.Read(levelList1);
+        }
+        if (levelList2.Length > 0)
+        {
+            (busLevelSoList2, tutDatas2) = LevelListIndex.Read(levelList2);
+        }
         if (_isActive)
         {
             cur = this;
@@ -123,7 +143,7 @@ public sealed class LevelDataFragment : DataFragment
         }
 
         var level = list[index];
-        BoardLoader(level);
+        level.LoadLevel();
         return level;
     }
 

@@ -165,7 +165,7 @@ public sealed class CanvasEmergencyBooster : UICanvasPrime
     /// <summary>Applies one use of the current booster at once, then closes.</summary>
     public void ProcessPurchase(string placement)
     {
-        string level = (LevelDataFragment.cur?.GetFireBaseLevel() ?? (HudSeams.CurrentLevel() + 1)).ToString(CultureInfo.InvariantCulture);
+        string level = (LevelDataFragment.cur?.GetFireBaseLevel() ?? (LevelDataFragment.CurrentLevel + 1)).ToString(CultureInfo.InvariantCulture);
         switch (currentFlag)
         {
             case 0:

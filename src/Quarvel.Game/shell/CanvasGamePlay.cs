@@ -135,7 +135,7 @@ public sealed class CanvasGamePlay : UICanvasPrime
     public void CheckBoosterButton(bool isHide)
     {
         var record = LevelDataFragment.cur;
-        var data = record?.gameData ?? new LevelDataFragment.Data { level = HudSeams.CurrentLevel() };
+        var data = record?.gameData ?? new LevelDataFragment.Data { level = LevelDataFragment.CurrentLevel };
         record?.Save();
         for (int i = 0; i < 3; i++)
         {
@@ -158,7 +158,7 @@ public sealed class CanvasGamePlay : UICanvasPrime
         {
             return;
         }
-        bool visible = HudSeams.CurrentLevel() != 0 && !isHide;
+        bool visible = LevelDataFragment.CurrentLevel != 0 && !isHide;
         lockBoosterButtons[index]?.SetActive(visible && !isUnlock);
         unlockBoosterButtons[index]?.SetActive(visible && isUnlock);
     }
@@ -281,12 +281,12 @@ public sealed class CanvasGamePlay : UICanvasPrime
     {
         UpdateBoosterNum();
         ShowHardness();
-        if (HudSeams.CurrentLevel() == 0)
+        if (LevelDataFragment.CurrentLevel == 0)
         {
             StartGuidance();
         }
         CheckBoosterButton(false);
-        int shown = LevelDataFragment.cur?.GetFireBaseLevel() ?? (HudSeams.CurrentLevel() + 1);
+        int shown = LevelDataFragment.cur?.GetFireBaseLevel() ?? (LevelDataFragment.CurrentLevel + 1);
         if (currentLevelText)
         {
             currentLevelText!.Text = "LEVEL " + shown.ToString(CultureInfo.InvariantCulture);

@@ -63,13 +63,23 @@ public sealed class CanvasLoading : UICanvasPrime, IUpdatable
     /// <summary>Brings the outside services up (the services scene's content); tests replace it.</summary>
     public static Func<ServiceContext> StartServices { get; set; } = static () => ServicesBoot.Start(null, DataFolder.Current);
 
-    /// <summary>Registers the three scenes of the run and builds the first one now: the boot starts with its first frame.</summary>
-    public static void Boot(World world)
+    /// <summary>
+    /// Registers the three scenes of the run and builds the first one now: the boot starts with its first frame. With
+    /// <paramref name="startLevel"/> (developer aid) the player's level is set to it once the save data is read, and
+    /// the boot enters that level whatever it is; the level is kept in memory until the next save of the level record.
+    /// </summary>
+    public static CanvasLoading Boot(World world, int? startLevel = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         RegisterScenes(world.Scenes);
         world.Scenes.LoadNow(LoadingScene);
+        var loading = cur ?? throw new InvalidOperationException("The loading scene made no loading screen.");
+        loading.startLevel = startLevel;
+        return loading;
     }
+
+    /// <summary>The level the developer start asked for; null plays from the saved progress.</summary>
+    public int? startLevel;
 
     /// <summary>The loading scene (0), the services scene (1) and the main scene (2).</summary>
     public static void RegisterScenes(SceneManager scenes)
@@ -150,6 +160,10 @@ public sealed class CanvasLoading : UICanvasPrime, IUpdatable
         {
             yield return null;
         }
+        if (startLevel is int level && LevelDataFragment.cur is { } record)
+        {
+            record.gameData.level = Math.Max(level, 0);
+        }
         for (int f = 0; f < 3; f++)
         {
             yield return null;
@@ -204,7 +218,7 @@ public sealed class CanvasLoading : UICanvasPrime, IUpdatable
 
         // 14-15. Music, then the first screen without the transition.
         AudioManager.PlayMusic(MusicType.BGM);
-        if (LevelDataFragment.cur.IsBabySitLevel())
+        if (startLevel is not null || LevelDataFragment.cur.IsBabySitLevel())
         {
             Step("enter level");
             GrandManager.ins!.IntoLevelHandle();

@@ -70,12 +70,12 @@ public sealed class CanvasSpecialCarTut : UICanvasPrime
             return;
         }
         int level = record.gameData.level;
-        int found = record.tutDatas.FindIndex(d => d.level == level);
+        int found = record.ActiveTutDatas.FindIndex(d => d.level == level);
         if (found < 0)
         {
             return;
         }
-        var data = record.tutDatas[found];
+        var data = record.ActiveTutDatas[found];
         var buses = HudSeams.ActiveBuses();
         // An index past the board's list is a data error: nothing to explain.
         if (data.index < 0 || data.index >= buses.Count || !buses[data.index])

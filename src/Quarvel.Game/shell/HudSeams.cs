@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
-using Quarvel.Game.Records;
 using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Shell;
@@ -73,9 +72,6 @@ public static class HudSeams
         OpenShop = static () => Log.Info("Shop requested: the shop is not built yet");
         OpenSetting = static () => Log.Info("Settings requested: the settings screen is not built yet");
     }
-
-    /// <summary>The player's 0-based level: the level record's, else the board's.</summary>
-    public static int CurrentLevel() => LevelDataFragment.cur?.gameData.level ?? BoardSeams.CurrentLevel();
 
     /// <summary>The vehicles of the board not yet gone (<c>BusStation.activeBus</c>); empty without a station.</summary>
     public static IReadOnlyList<Bus> ActiveBuses()

@@ -45,7 +45,7 @@ public static class ShellSeams
     public static Action<bool> ShowHomeModel { get; set; } = DefaultShowHomeModel;
 
     /// <summary><c>LevelDataFragment.LoadLevel</c>: builds the board and starts the station, once the station is in place.</summary>
-    public static Action LoadLevel { get; set; } = static () => { };
+    public static Action LoadLevel { get; set; } = static () => LevelDataFragment.cur?.LoadLevel();
 
     /// <summary><c>UIManager.OpenUI</c> of <c>CanvasFloatingStuff</c> (the currency bar).</summary>
     public static Action OpenCurrencyBar { get; set; } = static () => UIManager.ins?.OpenUI<CanvasFloatingStuff>();
@@ -79,7 +79,7 @@ public static class ShellSeams
         CameraToHome = DefaultCameraToHome;
         CameraToLevel = DefaultCameraToLevel;
         ShowHomeModel = DefaultShowHomeModel;
-        LoadLevel = static () => { };
+        LoadLevel = static () => LevelDataFragment.cur?.LoadLevel();
         OpenCurrencyBar = static () => UIManager.ins?.OpenUI<CanvasFloatingStuff>();
         OpenLevelHud = static () => UIManager.ins?.OpenUI<CanvasGamePlay>();
         NukeGoldNoff = static () => CanvasFloatingStuff.cur?.NukeGoldNoff();

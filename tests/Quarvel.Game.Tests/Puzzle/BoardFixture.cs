@@ -17,7 +17,7 @@ internal sealed class BoardFixture : IDisposable
         BoardSeams.Reset();
         BusLevelSO.active = null;
         // A level outside the scale table: the board at scale 1.
-        JunkPile.CurrentLevel = static () => 7;
+        PlayerLevel.Use(7);
         World = new World { RethrowExceptions = true };
         Scene = LevelScene.Build();
         Lot.ResetAll();
@@ -73,6 +73,6 @@ internal sealed class BoardFixture : IDisposable
     {
         World.Dispose();
         BoardSeams.Reset();
-        JunkPile.CurrentLevel = static () => 0;
+        PlayerLevel.Clear();
     }
 }

@@ -257,28 +257,33 @@ public class BusLevelSOLoaderTests
     [InlineData(6, "level_006")]
     [InlineData(7, "level_007")]
     [InlineData(112, "level_012")]
-    public void The_game_entry_loads_the_players_level_from_the_shipped_ones(int level, string asset)
+    public void The_level_record_loads_the_players_level_from_the_shipped_lists(int level, string asset)
     {
         BoardSeams.Reset();
-        var loader = LevelDataFragment.BoardLoader;
         try
         {
             using var world = new World { RethrowExceptions = true };
-            GameEntry.Boot(world, new GameLaunch(level));
-            world.RunFrames(2);
+            var record = RecordCatalog.Make<LevelDataFragment>("LevelTest", """{ "_isActive": true, "levelList1": "list1/index.json", "levelList2": "list2/index.json" }""");
+            Assert.Same(record, LevelDataFragment.cur);
+            Assert.True(record.busLevelSoList1.Length >= 100 && record.busLevelSoList2.Length >= 100);
+            Assert.NotEmpty(record.tutDatas);
+            record.gameData.level = level;
+            LevelScene.Build();
+            world.RunFrames(1);
+            Assert.Same(record.busLevelSoList1[LevelDataFragment.GetLevelIndex(level, record.busLevelSoList1.Length)], record.LoadLevel());
+            world.RunFrames(1);
 
             var loaded = BusLevelSO.active!;
             Assert.Equal(asset, loaded.AssetName);
             Assert.Equal(loaded.busPosDatas.Count + loaded.busSlideDataList.Count, Station.activeBus.Count);
             Assert.Equal(loaded.tunnelDataPacks.Count, Station.activeTunnels.Count);
             Assert.Equal(loaded.totalMinionNum, ParkingLot.cur!.MinionsLeft);
-            Assert.Equal(level, JunkPile.CurrentLevel());
+            Assert.Equal(level, LevelDataFragment.CurrentLevel);
             Assert.All(Station.activeBus, b => Assert.True(b.Entity.ActiveSelf && !b.IsPushed));
         }
         finally
         {
-            LevelDataFragment.BoardLoader = loader;
-            JunkPile.CurrentLevel = static () => 0;
+            LevelDataFragment.cur = null;
             BoardSeams.Reset();
             BusLevelSO.active = null;
         }

@@ -11,7 +11,9 @@ public class LoadedLevelTapTests
     {
         BoardSeams.Reset();
         var world = new World { RethrowExceptions = true };
-        LevelScene.StartLevel(level);
+        PlayerLevel.Use(level);
+        LevelScene.Build();
+        PlayerLevel.ReadShipped(level).LoadLevel();
         world.RunFrames(1);
         return (world, [.. BusStation.cur!.activeBus]);
     }
@@ -49,6 +51,7 @@ public class LoadedLevelTapTests
         {
             world.Dispose();
             BoardSeams.Reset();
+            PlayerLevel.Clear();
         }
     }
 }

@@ -14,9 +14,7 @@ internal sealed class PlayFixture : IDisposable
         BusLevelSO.active = null;
         Rng.SetSeed(seed);
         BusStation.MIN_MINION_PER_CALL = BusLevelSO.DEFAULT_MIN_MINION_PER_CALL;
-        Level = level;
-        JunkPile.CurrentLevel = () => Level;
-        BoardSeams.CurrentLevel = () => Level;
+        record = PlayerLevel.Use(level);
         World = new World { RethrowExceptions = true };
         Scene = LevelScene.Build();
         Screens = PlayBot.MakeScreens();
@@ -25,7 +23,13 @@ internal sealed class PlayFixture : IDisposable
         World.RunFrames(1);
     }
 
-    public int Level { get; set; }
+    private readonly Game.Records.LevelDataFragment record;
+
+    public int Level
+    {
+        get => record.gameData.level;
+        set => record.gameData.level = value;
+    }
 
     public World World { get; }
 
@@ -49,7 +53,7 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>Loads a shipped level by its file number.</summary>
     public BusLevelSO LoadShipped(int file)
     {
-        var level = BusLevelSO.ReadFile(LevelScene.ShippedLevelFiles()[file]);
+        var level = PlayerLevel.ReadShipped(file);
         level.LoadLevel();
         return level;
     }
@@ -62,6 +66,6 @@ internal sealed class PlayFixture : IDisposable
     {
         World.Dispose();
         BoardSeams.Reset();
-        JunkPile.CurrentLevel = static () => 0;
+        PlayerLevel.Clear();
     }
 }

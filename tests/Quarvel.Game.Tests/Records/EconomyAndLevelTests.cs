@@ -146,26 +146,19 @@ public sealed class EconomyAndLevelTests : RecordsFixture
     [Fact]
     public void LoadLevelBuildsTheEntryOfTheActiveListAndAnEmptyListBuildsNothing()
     {
-        var built = new List<string>();
-        var previous = LevelDataFragment.BoardLoader;
-        LevelDataFragment.BoardLoader = l => built.Add(l.AssetName);
-        try
-        {
-            Level.busLevelSoList1 = Levels(12);
-            Level.busLevelSoList2 = [];
-            Level.gameData.level = 13;
-            Assert.Equal("level11", Level.LoadLevel()?.AssetName);
+        Game.Puzzle.LevelScene.Build();
+        World.RunFrames(1);
+        Level.busLevelSoList1 = [.. Enumerable.Range(0, 12).Select(Puzzle.PlayerLevel.ReadShipped)];
+        Level.busLevelSoList2 = [];
+        Level.gameData.level = 13;
+        Assert.Equal("level_011", Level.LoadLevel()?.AssetName);
+        Assert.Equal("level_011", BusLevelSO.active?.AssetName);
+        Assert.True(Game.Puzzle.TransportCenter.cur!.IsGamePlaying);
 
-            LevelDataFragment.IsMultiLayer = true;
-            using var log = Log.Capture();
-            Assert.Null(Level.LoadLevel());
-            Assert.True(log.Contains(LogLevel.Error, "level list is empty"));
-            Assert.Equal(["level11"], built);
-        }
-        finally
-        {
-            LevelDataFragment.BoardLoader = previous;
-        }
+        LevelDataFragment.IsMultiLayer = true;
+        using var log = Log.Capture();
+        Assert.Null(Level.LoadLevel());
+        Assert.True(log.Contains(LogLevel.Error, "level list is empty"));
     }
 
     [Fact]
