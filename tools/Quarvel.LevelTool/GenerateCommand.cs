@@ -64,7 +64,7 @@ public static class GenerateCommand
                 level = LevelCompiler.Compile(layout, name);
                 report = LevelSolver.Check(level, position == 0);
             }
-            else if (LevelGenerator.Find(LevelPlan.ParamsOf(multiLayer, position), LevelPlan.Seed(multiLayer, position), position == 0) is var (drawn, compiled, checkReport, _))
+            else if (LevelGenerator.Find(LevelPlan.ParamsOf(multiLayer, position), LevelPlan.Seed(multiLayer, position), position == 0, accept: l => GameCheck.BotWins(l, list, position) == GameCheck.Seeds.Length) is var (drawn, compiled, checkReport, _))
             {
                 layout = drawn;
                 level = compiled;
@@ -90,6 +90,11 @@ public static class GenerateCommand
         if (!report.Winnable)
         {
             Console.Error.WriteLine($"{list}/{name}: the bot does not win every seed");
+            return false;
+        }
+        if (GameCheck.BotWins(level, list, position) is var wins && wins != GameCheck.Seeds.Length)
+        {
+            Console.Error.WriteLine($"{list}/{name}: the bot wins {wins}/{GameCheck.Seeds.Length} seeds in the game");
             return false;
         }
         return true;

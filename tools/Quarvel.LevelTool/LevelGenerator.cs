@@ -236,9 +236,9 @@ public static class LevelGenerator
     /// Draws layouts from a run of seeds until one plays as wanted: won by the bot on every seed, with a random win
     /// share inside the wanted range. Every ten draws that miss, the parameters are eased (fewer vehicles and colours,
     /// shallower blocking) or tightened, by which side the draws missed. Falls back to the winnable draw nearest the
-    /// range.
+    /// range. <paramref name="accept"/>, when given, must also take a draw (the generate command plays it in the game).
     /// </summary>
-    public static (LevelLayout Layout, BusLevelSO Level, SolveReport Report, int Seed)? Find(GeneratorParams p, int seed, bool firstLevel = false, int attempts = 80)
+    public static (LevelLayout Layout, BusLevelSO Level, SolveReport Report, int Seed)? Find(GeneratorParams p, int seed, bool firstLevel = false, int attempts = 80, Func<BusLevelSO, bool>? accept = null)
     {
         ArgumentNullException.ThrowIfNull(p);
         (LevelLayout, BusLevelSO, SolveReport, int)? best = null;
@@ -278,6 +278,12 @@ public static class LevelGenerator
             double miss = share < p.MinRandomShare ? p.MinRandomShare - share : share > p.MaxRandomShare ? share - p.MaxRandomShare : 0;
             tooHard += share < p.MinRandomShare ? 1 : 0;
             tooEasy += share > p.MaxRandomShare ? 1 : 0;
+            if (miss < bestMiss && accept is not null && !accept(level))
+            {
+                // The model's bot wins it, but the game's own check turns it down.
+                tooHard++;
+                continue;
+            }
             if (miss < bestMiss)
             {
                 bestMiss = miss;

@@ -34,6 +34,9 @@ public sealed class PlayBot
         this.dt = dt;
     }
 
+    /// <summary>When set, the bot taps a free vehicle drawn from this source instead of following its policy.</summary>
+    public Random? RandomOrder { get; init; }
+
     /// <summary>The screen registry the end sequences open their screens in (victory, lose, rating).</summary>
     public static UIManager MakeScreens()
     {
@@ -109,6 +112,11 @@ public sealed class PlayBot
         if (lot.IsAllSlotTaken(out _))
         {
             return null;
+        }
+        if (RandomOrder is { } random)
+        {
+            var free = station.activeBus.Where(IsFree).ToList();
+            return free.Count == 0 ? null : free[random.Next(free.Count)];
         }
         wanted.Clear();
         var heads = new HashSet<JunkColor>();
