@@ -1,5 +1,6 @@
 using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
+using Quarvel.Game.Records;
 using Quarvel.Game.Tests.Bot;
 using GameOutcome = Quarvel.Game.Tests.Bot.PlayOutcome;
 using PlayResult = Quarvel.Game.Tests.Bot.PlayResult;
@@ -35,8 +36,8 @@ public static class GameCheck
         ArgumentNullException.ThrowIfNull(level);
         lock (Gate)
         {
-            var multiLayer = JunkPile.IsMultiLayer;
-            var current = JunkPile.CurrentLevel;
+            bool multiLayer = LevelDataFragment.IsMultiLayer;
+            var current = LevelDataFragment.cur;
             // The game's log lines (taps, haptics) would drown the tool's own output.
             var output = Console.Out;
             Console.SetOut(TextWriter.Null);
@@ -46,10 +47,10 @@ public static class GameCheck
                 BusLevelSO.active = null;
                 Rng.SetSeed(seed);
                 BusStation.MIN_MINION_PER_CALL = BusLevelSO.DEFAULT_MIN_MINION_PER_CALL;
-                bool multi = list == LevelLists.Names[1];
-                JunkPile.IsMultiLayer = () => multi;
-                JunkPile.CurrentLevel = () => position;
-                BoardSeams.CurrentLevel = () => position;
+                LevelDataFragment.IsMultiLayer = list == LevelLists.Names[1];
+                var record = new LevelDataFragment();
+                record.gameData.level = position;
+                LevelDataFragment.cur = record;
                 using var world = new World { RethrowExceptions = true };
                 LevelScene.Build();
                 PlayBot.MakeScreens();
@@ -63,8 +64,8 @@ public static class GameCheck
             {
                 Console.SetOut(output);
                 BoardSeams.Reset();
-                JunkPile.IsMultiLayer = multiLayer;
-                JunkPile.CurrentLevel = current;
+                LevelDataFragment.IsMultiLayer = multiLayer;
+                LevelDataFragment.cur = current;
             }
         }
     }
