@@ -52,7 +52,7 @@ public static class HudSeams
     public static Action OpenShop { get; set; } = static () => Log.Info("Shop requested: the shop is not built yet");
 
     /// <summary>Opens <c>CanvasSetting</c>; logged until the settings screen exists.</summary>
-    public static Action OpenSetting { get; set; } = static () => Log.Info("Settings requested: the settings screen is not built yet");
+    public static Action OpenSetting { get; set; } = static () => UIManager.ins?.OpenUI<CanvasSetting>();
 
     /// <summary>Puts every seam back to its default (tests).</summary>
     public static void Reset()
@@ -70,7 +70,7 @@ public static class HudSeams
         UseBoosterEvent = DefaultUseBoosterEvent;
         IsShopOpen = static () => false;
         OpenShop = static () => Log.Info("Shop requested: the shop is not built yet");
-        OpenSetting = static () => Log.Info("Settings requested: the settings screen is not built yet");
+        OpenSetting = static () => UIManager.ins?.OpenUI<CanvasSetting>();
     }
 
     /// <summary>The vehicles of the board not yet gone (<c>BusStation.activeBus</c>); empty without a station.</summary>

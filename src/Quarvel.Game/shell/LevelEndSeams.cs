@@ -35,19 +35,19 @@ public static class LevelEndSeams
     public static Action<int> AddCarRaceScore { get; set; } = static _ => { };
 
     /// <summary><c>TransportCenter.ReviveTransport</c>: play goes on after a loss.</summary>
-    public static Action ReviveTransport { get; set; } = static () => { };
+    public static Action ReviveTransport { get; set; } = DefaultReviveTransport;
 
     /// <summary><c>CanvasFloatingStuff.SetHighLightGold</c>: the gold counter above every screen (true) or back in the bar.</summary>
-    public static Action<bool> SetHighLightGold { get; set; } = static _ => { };
+    public static Action<bool> SetHighLightGold { get; set; } = static on => CanvasFloatingStuff.cur?.SetHighLightGold(on);
 
     /// <summary><c>CanvasFloatingStuff.PopMoneyShortage</c> at a full-screen canvas position.</summary>
-    public static Action<Vector2> PopMoneyShortage { get; set; } = static _ => { };
+    public static Action<Vector2> PopMoneyShortage { get; set; } = static pos => CanvasFloatingStuff.cur?.PopMoneyShortage(pos);
 
     /// <summary><c>CanvasFloatingStuff.NukePopMoney</c>: the shortage feedback stops.</summary>
-    public static Action NukePopMoney { get; set; } = static () => { };
+    public static Action NukePopMoney { get; set; } = static () => CanvasFloatingStuff.cur?.NukePopMoney();
 
     /// <summary><c>CanvasFloatingStuff.PopItemStuff</c> with <c>FloatingEffectType.GoldSplash</c> at a full-screen canvas position.</summary>
-    public static Action<Vector2> PopGoldSplash { get; set; } = static _ => { };
+    public static Action<Vector2> PopGoldSplash { get; set; } = static pos => CanvasFloatingStuff.cur?.PopItemStuff(FloatingEffectType.GoldSplash, pos);
 
     /// <summary>Closes the shop (<c>CanvasIapShop</c>) when open.</summary>
     public static Action CloseShop { get; set; } = static () => { };
@@ -81,17 +81,26 @@ public static class LevelEndSeams
         AddSpaceMissionScore = static _ => { };
         ResetSpaceMissionScore = static () => { };
         AddCarRaceScore = static _ => { };
-        ReviveTransport = static () => { };
-        SetHighLightGold = static _ => { };
-        PopMoneyShortage = static _ => { };
-        NukePopMoney = static () => { };
-        PopGoldSplash = static _ => { };
+        ReviveTransport = DefaultReviveTransport;
+        SetHighLightGold = static on => CanvasFloatingStuff.cur?.SetHighLightGold(on);
+        PopMoneyShortage = static pos => CanvasFloatingStuff.cur?.PopMoneyShortage(pos);
+        NukePopMoney = static () => CanvasFloatingStuff.cur?.NukePopMoney();
+        PopGoldSplash = static pos => CanvasFloatingStuff.cur?.PopItemStuff(FloatingEffectType.GoldSplash, pos);
         CloseShop = static () => { };
         CloseNoAdsPack = static () => { };
         RequestNoAdsPack = static _ => { };
         RequestRevivePack = static () => { };
         OpenWinstreakLoseNoff = static _ => { };
         Reposition = DefaultReposition;
+    }
+
+    private static void DefaultReviveTransport()
+    {
+        var center = TransportCenter.cur;
+        if (center)
+        {
+            center!.ReviveTransport();
+        }
     }
 
     private static void DefaultReposition()
