@@ -19,6 +19,7 @@ internal static class Program
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep player data and logs in this folder instead of the user data folder." };
         var seed = new Option<int?>("--seed") { Description = "Seed the random generator, for repeatable runs." };
         var level = new Option<int?>("--level") { Description = "Start in this level (0-based)." };
+        var tour = new Option<string?>("--tour") { Description = "Play the first levels by script and save screenshots of each screen in this folder, then quit." };
         frames.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int?>() is < 0)
@@ -34,18 +35,19 @@ internal static class Program
             }
         });
 
-        var root = new RootCommand("Quarvel, a car-park boarding puzzle.") { headless, frames, screenshot, dataDir, seed, level };
+        var root = new RootCommand("Quarvel, a car-park boarding puzzle.") { headless, frames, screenshot, dataDir, seed, level, tour };
         root.SetAction(parse => Run(
             parse.GetValue(headless),
             parse.GetValue(frames),
             parse.GetValue(screenshot),
             parse.GetValue(dataDir),
             parse.GetValue(seed),
-            parse.GetValue(level)));
+            parse.GetValue(level),
+            parse.GetValue(tour)));
         return root.Parse(args).Invoke();
     }
 
-    private static int Run(bool headless, int? frames, string? screenshot, string? dataDir, int? seed, int? level)
+    private static int Run(bool headless, int? frames, string? screenshot, string? dataDir, int? seed, int? level, string? tour)
     {
         var options = new HostOptions
         {
@@ -70,7 +72,8 @@ internal static class Program
                     {
                         Rng.SetSeed(s);
                     }
-                    GameEntry.Boot(world, new GameLaunch(level));
+                    string? tourFolder = tour is null ? null : Path.GetFullPath(tour);
+                    GameEntry.Boot(world, new GameLaunch(level, tourFolder, platform.SaveScreenshot));
                 },
                 _ =>
                 {

@@ -4,7 +4,9 @@ namespace Quarvel.Game;
 
 /// <summary>What the command line asks of a run of the game.</summary>
 /// <param name="Level">Start in this 0-based level (developer aid); null plays from the saved progress.</param>
-public sealed record GameLaunch(int? Level = null);
+/// <param name="TourFolder">Run the scripted tour of the first screens, saving its screenshots in this folder.</param>
+/// <param name="SaveScreenshot">Saves the last drawn frame to a file (the tour's camera); false when nothing is drawn.</param>
+public sealed record GameLaunch(int? Level = null, string? TourFolder = null, Func<string, bool>? SaveScreenshot = null);
 
 /// <summary>
 /// The one door from the executable into the game: starts the run in a fresh world with the loading scene, which
@@ -17,5 +19,9 @@ public static class GameEntry
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(launch);
         Shell.CanvasLoading.Boot(world, launch.Level);
+        if (launch.TourFolder is { } folder)
+        {
+            Shell.ShotTour.Start(folder, launch.SaveScreenshot ?? (static _ => false));
+        }
     }
 }

@@ -1,0 +1,282 @@
+using System.Collections;
+using System.Numerics;
+using Quarvel.Engine;
+using Quarvel.Game.Puzzle;
+
+namespace Quarvel.Game.Shell;
+
+/// <summary>
+/// A scripted run of a fresh player for looking at the first screens: it lets the boot run, plays the first levels
+/// with taps on the vehicles and clicks on the screens' buttons, and saves a screenshot of each screen on the way
+/// (loading, level, victory, the rating prompt, lose, settings) into a folder; then it ends the run. Play runs at four
+/// times the game speed between screenshots. Started by the executable's --tour option. Main thread only.
+/// </summary>
+public sealed class ShotTour : Behaviour
+{
+    /// <summary>Longest real time the tour may take before it gives up and ends the run.</summary>
+    public const float TimeLimit = 600f;
+
+    private const float PlaySpeed = 4f;
+
+    private readonly Dictionary<JunkColor, int> wanted = [];
+
+    /// <summary>The folder the screenshots go to.</summary>
+    public string folder = string.Empty;
+
+    /// <summary>Saves the last drawn frame to a file; false when the platform draws nothing.</summary>
+    public Func<string, bool> saveScreenshot = static _ => false;
+
+    /// <summary>The screenshots written, in order.</summary>
+    public readonly List<string> shots = [];
+
+    /// <summary>Starts a tour in the current world (kept across the boot's scene loads).</summary>
+    public static ShotTour Start(string folder, Func<string, bool> saveScreenshot)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(saveScreenshot);
+        Directory.CreateDirectory(folder);
+        var e = new Entity(nameof(ShotTour));
+        Entity.KeepAcrossLoads(e);
+        e.SetActive(false);
+        var tour = e.AddComponent<ShotTour>();
+        tour.folder = folder;
+        tour.saveScreenshot = saveScreenshot;
+        e.SetActive(true);
+        return tour;
+    }
+
+    protected override IEnumerator? OnStartRoutine() => Run();
+
+    private IEnumerator Run()
+    {
+        float start = Clock.RealtimeSinceStartup;
+        bool TimedOut() => Clock.RealtimeSinceStartup - start > TimeLimit;
+
+        yield return new WaitRealSeconds(0.8f);
+        yield return Shot("01-loading");
+
+        yield return new WaitUntil(() => (!CanvasLoading.cur && IsPlaying()) || TimedOut());
+        yield return new WaitRealSeconds(1.2f);
+        yield return Shot("02-level");
+
+        // The first three levels are won; the rating prompt comes on the third.
+        for (int level = 0; level < 3 && !TimedOut(); level++)
+        {
+            yield return Play(win: true, TimedOut);
+            if (Ui is { } ui && ui.IsUICanvasOpened<CanvasRating>())
+            {
+                yield return new WaitRealSeconds(0.8f);
+                yield return Shot("04-rating");
+                var rating = ui.LookForCanvas<CanvasRating>()!;
+                yield return Click(rating, "Star4");
+                yield return Click(rating, "Submit");
+                yield return new WaitUntil(() => ui.IsUICanvasOpened<CanvasVictory>() || TimedOut());
+            }
+            if (Ui is { } u && u.IsUICanvasOpened<CanvasVictory>())
+            {
+                yield return new WaitRealSeconds(1.6f);
+                if (level == 0)
+                {
+                    yield return Shot("03-victory");
+                }
+                yield return Click(u.LookForCanvas<CanvasVictory>()!, "Next");
+                yield return new WaitUntil(() => (IsPlaying() && !u.IsUICanvasOpened<CanvasVictory>()) || TimedOut());
+                yield return new WaitRealSeconds(1f);
+            }
+        }
+
+        // The next levels are played to lose on purpose (an easy one may still be won: then on to the next).
+        for (int attempt = 0; attempt < 4 && !TimedOut(); attempt++)
+        {
+            yield return Play(win: false, TimedOut);
+            if (Ui is { } wonUi && wonUi.IsUICanvasOpened<CanvasVictory>())
+            {
+                yield return new WaitRealSeconds(1.6f);
+                yield return Click(wonUi.LookForCanvas<CanvasVictory>()!, "Next");
+                yield return new WaitUntil(() => (IsPlaying() && !wonUi.IsUICanvasOpened<CanvasVictory>()) || TimedOut());
+                continue;
+            }
+            if (Ui is { } lostUi && lostUi.IsUICanvasOpened<CanvasLose>())
+            {
+                yield return new WaitRealSeconds(0.8f);
+                yield return Shot("05-lose");
+                var lose = lostUi.LookForCanvas<CanvasLose>()!;
+                yield return Click(lose, "Exit");
+                yield return new WaitRealSeconds(0.6f);
+                yield return Shot("06-lose-retry");
+                yield return Click(lose, "Retry");
+                yield return new WaitUntil(() => IsPlaying() || TimedOut());
+                yield return new WaitRealSeconds(1f);
+            }
+            break;
+        }
+
+        Ui?.OpenUI<CanvasSetting>();
+        yield return new WaitRealSeconds(0.6f);
+        yield return Shot("07-settings");
+
+        Log.Info("Tour: " + shots.Count + " screenshots in " + folder);
+        Entity.World.RequestQuit();
+    }
+
+    private static UIManager? Ui => UIManager.ins ? UIManager.ins : null;
+
+    private static bool IsPlaying() => TransportCenter.cur is { IsGamePlaying: true };
+
+    private IEnumerator Shot(string name)
+    {
+        // Let the frame be drawn first.
+        yield return null;
+        string path = Path.Combine(folder, name + ".png");
+        if (saveScreenshot(path))
+        {
+            shots.Add(path);
+            Log.Info("Tour: saved " + path);
+        }
+        else
+        {
+            Log.Warning("Tour: no screenshot for " + name + " (nothing is drawn)");
+        }
+    }
+
+    /// <summary>A tap in the middle of the named button, through the pointer.</summary>
+    private IEnumerator Click(UICanvasPrime screen, string name)
+    {
+        var button = screen.Entity.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Entity.Name == name);
+        if (button is null)
+        {
+            Log.Warning("Tour: no button " + name + " on " + screen.GetType().Name);
+            yield break;
+        }
+        yield return new WaitUntil(() => button.IsInteractable);
+        Entity.World.Input.Tap(UIRect.Of(button.Entity).ScreenRect.Center);
+        yield return new WaitFrames(3);
+    }
+
+    /// <summary>Taps vehicles until the victory, rating or lose screen opens: good picks to win, poor ones to lose.</summary>
+    private IEnumerator Play(bool win, Func<bool> timedOut)
+    {
+        Clock.TimeScale = PlaySpeed;
+        while (!timedOut())
+        {
+            var ui = Ui;
+            if (ui is not null && (ui.IsUICanvasOpened<CanvasVictory>() || ui.IsUICanvasOpened<CanvasLose>() || ui.IsUICanvasOpened<CanvasRating>()))
+            {
+                break;
+            }
+            if (ui is not null && ui.IsUICanvasOpened<CanvasEmergencyBooster>())
+            {
+                // A booster's tutorial gift: take it (claim), or leave the offer (exit).
+                var popup = ui.LookForCanvas<CanvasEmergencyBooster>()!;
+                var take = popup.Entity.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Entity.Name is "Claim" or "Exit" && b.IsInteractable);
+                if (take is not null && Entity.World.Input.ScriptDone)
+                {
+                    Entity.World.Input.Tap(UIRect.Of(take.Entity).ScreenRect.Center);
+                }
+                yield return null;
+                continue;
+            }
+            if (IsPlaying() && IsSettled() && Pick(win) is { } bus && Entity.World.Input.ScriptDone)
+            {
+                var col = bus.boxCollider!;
+                Entity.World.Input.TapWorld(col.Bounds.Center + new Vector3(0f, col.Bounds.Extents.Y, 0f));
+            }
+            yield return null;
+        }
+        Clock.TimeScale = 1f;
+    }
+
+    private static bool IsSettled()
+    {
+        var lot = ParkingLot.cur;
+        var station = BusStation.cur;
+        if (lot is null || station is null)
+        {
+            return false;
+        }
+        foreach (var slot in lot.parkSlots)
+        {
+            if (slot.IsSlotTaken && !slot.IsBusArrive)
+            {
+                return false;
+            }
+        }
+        // The first level's guide holds every vehicle but the one it points at.
+        bool guided = Ui is { } ui && ui.IsUICanvasOpened<CanvasBabyTut>();
+        foreach (var b in station.activeBus)
+        {
+            if (!guided && b.IsStayOnBusZone && !b.IsTouchable && !b.IsOutOfTunnel && b.Entity.ActiveInHierarchy)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private Bus? Pick(bool win)
+    {
+        var station = BusStation.cur!;
+        var lot = ParkingLot.cur!;
+        if (lot.IsAllSlotTaken(out _))
+        {
+            return null;
+        }
+        wanted.Clear();
+        var heads = new HashSet<JunkColor>();
+        for (int k = -1; k < 3; k++)
+        {
+            var line = lot.GetLine(k);
+            if (line is null || (k == -1) != lot.isSingleLine)
+            {
+                continue;
+            }
+            for (int i = 0; i < line.Count; i++)
+            {
+                if (i == 0)
+                {
+                    heads.Add(line[i].Color);
+                }
+                wanted[line[i].Color] = wanted.GetValueOrDefault(line[i].Color) + 1;
+            }
+        }
+        foreach (var slot in lot.parkSlots)
+        {
+            if (slot.AssignedBus is { } parked)
+            {
+                wanted[parked.color] = wanted.GetValueOrDefault(parked.color) - (parked.maxMinions - parked.CurrentMinionNum);
+            }
+        }
+        Bus? best = null;
+        int bestScore = int.MinValue;
+        foreach (var b in station.activeBus)
+        {
+            if (!IsFree(b))
+            {
+                continue;
+            }
+            int need = wanted.GetValueOrDefault(b.color);
+            int score = win ? (heads.Contains(b.color) && need > 0 ? 1000 : 0) + need : (need <= 0 ? 1000 : 0) - need - (heads.Contains(b.color) ? 500 : 0);
+            if (score > bestScore)
+            {
+                best = b;
+                bestScore = score;
+            }
+        }
+        return best;
+    }
+
+    private static bool IsFree(Bus b)
+    {
+        if (!b || !b.IsTouchable || !b.IsStayOnBusZone || !b.Entity.ActiveInHierarchy || b.IsGrayBus)
+        {
+            return false;
+        }
+        if (b.IsSlideBus)
+        {
+            float x = b.Transform.Position.X;
+            return BusSlide.cur is { IsPlatformMoving: true, IsBusDone: true } s && x > s.touchableMinMaxX.X + 0.5f && x < s.touchableMinMaxX.Y - 0.5f;
+        }
+        b.HandleNextNodeList();
+        return b.IsClearAllNextNode() && !(b.IsCovering && b.IsCoveredBus);
+    }
+}
