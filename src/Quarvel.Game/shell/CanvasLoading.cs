@@ -87,50 +87,7 @@ public sealed class CanvasLoading : UICanvasPrime, IUpdatable
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(LoadingScene, "Loading", static _ => BuildLoadingScene());
         scenes.Register(ServicesScene, "Services", static _ => StartServices());
-        scenes.Register(MainSceneIndex, "Main", static _ =>
-        {
-            MainScene.Build();
-            UseShippedLevels();
-        });
-    }
-
-    /// <summary>
-    /// Points the level entry at the level record: its lists are filled from the shipped level files when empty, the
-    /// board and station read the player's level from it, and the entry builds the current level. A file that fails its
-    /// checks is logged and left out.
-    /// </summary>
-    public static void UseShippedLevels()
-    {
-        var record = LevelDataFragment.cur;
-        if (record is null)
-        {
-            return;
-        }
-        if (record.busLevelSoList1.Length == 0)
-        {
-            var levels = new List<BusLevelSO>();
-            foreach (var file in LevelScene.ShippedLevelFiles())
-            {
-                try
-                {
-                    levels.Add(BusLevelSO.ReadFile(file));
-                }
-                catch (LevelDataException e)
-                {
-                    Log.Error(e.Message);
-                }
-            }
-            record.busLevelSoList1 = [.. levels];
-        }
-        if (record.busLevelSoList2.Length == 0)
-        {
-            record.busLevelSoList2 = record.busLevelSoList1;
-        }
-        static int Level() => LevelDataFragment.cur?.gameData.level ?? 0;
-        JunkPile.CurrentLevel = Level;
-        BoardSeams.CurrentLevel = Level;
-        LevelDataFragment.BoardLoader = static l => l.LoadLevel();
-        ShellSeams.LoadLevel = static () => LevelDataFragment.cur?.LoadLevel();
+        scenes.Register(MainSceneIndex, "Main", static _ => MainScene.Build());
     }
 
     /// <summary>The save manager with the record list, and the loading screen, both kept across loads.</summary>

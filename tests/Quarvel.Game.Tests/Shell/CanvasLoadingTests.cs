@@ -1,5 +1,4 @@
 using Quarvel.Engine;
-using Quarvel.Game.Puzzle;
 using Quarvel.Game.Records;
 using Quarvel.Game.Services;
 using Quarvel.Game.Shell;
@@ -40,10 +39,6 @@ public sealed class CanvasLoadingTests : IDisposable
         Web.Reachability = oldNet;
         Prefs.Use(oldPrefs);
         ShellSeams.Reset();
-        BoardSeams.Reset();
-        JunkPile.CurrentLevel = static () => 0;
-        LevelDataFragment.BoardLoader = static level => BusLevelSO.active = level;
-        BusLevelSO.active = null;
     }
 
     private CanvasLoading Start()
@@ -98,9 +93,6 @@ public sealed class CanvasLoadingTests : IDisposable
         Assert.InRange(activatedAt - readyAt, 0.5f, 0.7f);
         Assert.Equal([2], world.Scenes.Loaded.Select(s => s.BuildIndex));
         Assert.True(GrandManager.ins!.IsGame);
-        // The first shipped level is on the board and playing.
-        Assert.Equal(Path.GetFileNameWithoutExtension(LevelScene.ShippedLevelFiles()[0]), BusLevelSO.active!.AssetName);
-        Assert.True(TransportCenter.cur!.IsGamePlaying);
         Assert.Equal(CanvasLoading.FrameRate, Clock.TargetFrameRate);
         // The save manager and the services came through the scene switch.
         Assert.True(DataManager.ins && AdsManager.Ins && AdsManager.Ins!.IsAdsSetupDone);
