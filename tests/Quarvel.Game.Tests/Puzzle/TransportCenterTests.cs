@@ -7,9 +7,9 @@ namespace Quarvel.Game.Tests.Puzzle;
 /// <summary>Departures, the loss judgement and the loss sequence on a hand-set station.</summary>
 public class TransportCenterTests
 {
-    private static Bus Park(PlayFixture play, int slot, JunkColor color, int seated = 0, bool arrived = true)
+    private static Bus Park(PlayFixture play, int slot, JunkColor color, int seated = 0, bool arrived = true, BusType type = BusType.Car)
     {
-        var bus = play.Pile.GetBus(BusType.Car, color, new Vector3(0f, 0f, -30f - (slot * 5f)), Quaternion.Identity, Vector3.One * Bus.BASE_SCALE);
+        var bus = play.Pile.GetBus(type, color, new Vector3(0f, 0f, -30f - (slot * 5f)), Quaternion.Identity, Vector3.One * Bus.BASE_SCALE);
         var s = play.Lot.parkSlots[slot];
         s.PreParkTheBus(bus);
         s.IsBusArrive = arrived;
@@ -149,6 +149,110 @@ public class TransportCenterTests
         Assert.Empty(play.Lot.AwaitMinions);
         play.World.RunSeconds(3f);
         Assert.False(play.VictoryOpen);
+    }
+
+    // Per colour: waiting + pending + seated - owed; a revive must keep it for every colour.
+    private static Dictionary<JunkColor, int> ColoursInPlay(PlayFixture play, IEnumerable<Bus> buses)
+    {
+        var count = new Dictionary<JunkColor, int>();
+        void Add(JunkColor c, int n) => count[c] = count.GetValueOrDefault(c) + n;
+        foreach (var m in BusStation.WaitingInLineOrder(play.Lot))
+        {
+            Add(m.Color, 1);
+        }
+        foreach (var c in play.Lot.AwaitMinions)
+        {
+            Add(c, 1);
+        }
+        foreach (var b in buses)
+        {
+            Add(b.color, b.CurrentMinionNum);
+        }
+        foreach (var owed in play.Station.PenaltyColorData)
+        {
+            Add(owed.color, -owed.num);
+        }
+        return count.Where(static kv => kv.Value != 0).ToDictionary();
+    }
+
+    // The first two vehicles on duty have firstFree and secondFree free seats; four yellow and pink passengers wait and
+    // fit none of the parked colours, so the level is lost.
+    [Theory]
+    [InlineData(3, 5, 3, 5)]
+    [InlineData(5, 3, 3, 5)]
+    [InlineData(3, 5, 1, 7)]
+    [InlineData(3, 5, 0, -1)]
+    public void A_revive_opens_a_locked_slot_recolours_the_waiting_passengers_to_the_free_seats_and_play_goes_on(
+        int firstFree, int secondFree, int lockedSlots, int opened)
+    {
+        using var play = new PlayFixture();
+        var lot = play.Lot;
+        var slots = lot.parkSlots;
+        Assert.All(slots[5..], static s => Assert.True(s.IsAdsSlot));
+        for (int i = 5; i < slots.Length - lockedSlots; i++)
+        {
+            slots[i].UnlockSlot(false);
+        }
+        play.Center.IsGamePlaying = true;
+        Heads(play, JunkColor.Yellow, JunkColor.Yellow, JunkColor.Pink, JunkColor.Yellow);
+        var original = BusStation.WaitingInLineOrder(lot);
+        Assert.Equal(4, original.Count);
+
+        // Arrival order: the car (3 free seats) and the van (5 free seats) first, in the order of the case; every
+        // further open slot holds a car of another colour with free seats.
+        var first = firstFree == 3 ? (BusType.Car, JunkColor.Red) : (BusType.Van, JunkColor.Blue);
+        var second = firstFree == 3 ? (BusType.Van, JunkColor.Blue) : (BusType.Car, JunkColor.Red);
+        JunkColor[] others = [JunkColor.Green, JunkColor.Cyan, JunkColor.Brown, JunkColor.Orange, JunkColor.Purple];
+        var buses = new List<Bus>();
+        for (int slot = 1; slot < slots.Length; slot++)
+        {
+            if (slots[slot].IsAdsSlot)
+            {
+                continue;
+            }
+            var (type, color) = buses.Count switch
+            {
+                0 => first,
+                1 => second,
+                _ => (BusType.Car, others[buses.Count - 2]),
+            };
+            var bus = Park(play, slot, color, type: type);
+            bus.CurrentMinionNum = bus.MaxMinion - (buses.Count switch { 0 => firstFree, 1 => secondFree, _ => 1 });
+            buses.Add(bus);
+        }
+        var (firstBus, secondBus) = (buses[0], buses[1]);
+        play.Center.BusOnDutyQueue.AddRange(buses);
+        var inPlay = ColoursInPlay(play, buses);
+
+        play.Center.CheckEndGameStatus();
+        Assert.False(play.Center.IsGamePlaying);
+        Assert.True(play.World.RunUntil(() => play.LoseOpen, 3f));
+
+        play.Center.ReviveTransport();
+
+        // One locked slot opened (the first), none when all were open.
+        for (int i = 5; i < slots.Length; i++)
+        {
+            Assert.Equal(i >= slots.Length - lockedSlots && i != opened, slots[i].IsAdsSlot);
+        }
+        // Taps are refused while the passengers are recoloured one at a time: the head at once, the next one later.
+        Assert.False(play.Center.IsGamePlaying);
+        Assert.Equal(firstBus.color, original[0].Color);
+        Assert.Equal(JunkColor.Yellow, original[1].Color);
+        // The first vehicle's free seats are booked as owed, and the second's when the waiting passengers reach it.
+        var owed = play.Station.PenaltyColorData.Select(static d => (d.num, d.color)).ToList();
+        Assert.Equal(firstFree == 3 ? [(3, firstBus.color), (5, secondBus.color)] : [(5, firstBus.color)], owed);
+
+        Assert.True(play.World.RunUntil(() => play.Center.IsGamePlaying, 2f));
+        var expected = firstFree == 3 ? new[] { firstBus.color, firstBus.color, firstBus.color, secondBus.color } : Enumerable.Repeat(firstBus.color, 4).ToArray();
+        Assert.Equal(expected, original.Select(static m => m.Color));
+        Assert.Equal(inPlay, ColoursInPlay(play, buses));
+
+        // Boarding resumes: the recoloured passengers fill the first vehicle, and the level is not lost again.
+        Assert.True(play.Center.IsMinionTransporting);
+        Assert.True(play.World.RunUntil(() => firstBus.CurrentMinionNum == firstBus.MaxMinion, 10f));
+        Assert.True(play.Center.IsGamePlaying);
+        Assert.Equal(inPlay, ColoursInPlay(play, buses));
     }
 
     [Fact]
