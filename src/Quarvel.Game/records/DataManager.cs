@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Quarvel.Engine;
 using Quarvel.Game.Services;
+using Quarvel.Game.Shell;
 
 namespace Quarvel.Game.Records;
 
@@ -239,5 +240,5 @@ public sealed class DataManager : SingleTons<DataManager>
 
     private static int CurrentFireBaseLevel() => LevelDataFragment.cur?.GetFireBaseLevel() ?? 1;
 
-    private static float Duration() => RecordHooks.GetCompleteDuration?.Invoke() ?? 0f;
+    private static float Duration() => GrandManager.ins is { } gm && gm ? gm.GetCompleteDuration() : 0f;
 }

@@ -157,7 +157,10 @@ public sealed class LevelDataFragment : DataFragment
     public void AscendLevel()
     {
         gameData.level++;
-        RecordHooks.SpinLevelPassed?.Invoke();
+        if (SpinDataFragment.cur is { } spin)
+        {
+            spin.gameData.levelPassedNum++;
+        }
         Save();
         ResourcesDataFragment.cur?.Save();
     }

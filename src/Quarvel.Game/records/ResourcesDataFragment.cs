@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quarvel.Game.Services;
+using Quarvel.Game.Shell;
 
 namespace Quarvel.Game.Records;
 
@@ -93,7 +94,7 @@ public sealed class ResourcesDataFragment : DataFragment
         }
 
         data.gold += amount;
-        RecordHooks.UpdateGold?.Invoke();
+        CanvasFloatingStuff.UpdateGold();
         var analytics = Analytics;
         if (amount < 0)
         {
@@ -180,7 +181,7 @@ public sealed class ResourcesDataFragment : DataFragment
         }
 
         count += amount;
-        RecordHooks.UpdateBoosterNum?.Invoke();
+        CanvasGamePlay.UpdateBoosterNum();
         var analytics = Analytics;
         if (amount < 0)
         {

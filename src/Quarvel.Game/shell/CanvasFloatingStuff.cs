@@ -323,7 +323,6 @@ public sealed class CanvasFloatingStuff : UICanvasPrime
     protected internal override void BuildLayout()
     {
         cur = this;
-        RecordHooks.UpdateGold = UpdateGold;
         canvasRect = UIRect.Of(Entity);
         canvasGroup = Entity.AddComponent<CanvasGroup>();
 

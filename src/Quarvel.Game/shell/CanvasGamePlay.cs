@@ -432,7 +432,6 @@ public sealed class CanvasGamePlay : UICanvasPrime
     protected internal override void BuildLayout()
     {
         cur = this;
-        RecordHooks.UpdateBoosterNum = UpdateBoosterNum;
         BoardSeams.PopNotice = PopOutOfSlotNoffStatic;
         canvasRect = UIRect.Of(Entity);
 

@@ -217,7 +217,6 @@ public sealed class GrandManager : SingleTons<GrandManager>, IUpdatable
             // The first request after the babysit levels takes the time path at once.
             interTimePoint = float.MinValue;
         }
-        RecordHooks.GetCompleteDuration = GetCompleteDuration;
     }
 
     protected override void OnAppPause(bool paused)

@@ -58,8 +58,6 @@ public sealed class EconomyAndLevelTests : RecordsFixture
         Resources.AddGold(25, string.Empty, true); // one particle landed, then the game was closed
         Restart();
         Analytics.Clear();
-        int refreshes = 0;
-        RecordHooks.UpdateBoosterNum = () => refreshes++;
 
         Resources.ProcessPending();
 
@@ -70,7 +68,6 @@ public sealed class EconomyAndLevelTests : RecordsFixture
         var data = Resources.gameData;
         Assert.Equal(0, data.pendingGold + data.pendingSwapCar + data.pendingVipBus + data.pendingSwapMinion);
         Assert.Empty(Analytics.Events);
-        Assert.Equal(2, refreshes);
 
         Resources.ProcessPending();
         Assert.Equal(60, Resources.Gold);
@@ -110,14 +107,13 @@ public sealed class EconomyAndLevelTests : RecordsFixture
     [Fact]
     public void AWinRaisesTheLevelCountsTheSpinAndSavesTheLevelWithTheGold()
     {
-        int spins = 0;
-        RecordHooks.SpinLevelPassed = () => spins++;
+        var spin = SpinDataFragment.cur = new SpinDataFragment();
         Resources.gameData.gold = 33; // e.g. changed by a caller without its own save
 
         Level.AscendLevel();
 
         Assert.Equal(2, Level.GetFireBaseLevel());
-        Assert.Equal(1, spins);
+        Assert.Equal(1, spin.gameData.levelPassedNum);
         Prefs.Save();
         var reread = PreferencesStore.Open(Folder);
         Assert.Contains("\"level\":1", reread.GetString("LevelDataFragment"), StringComparison.Ordinal);

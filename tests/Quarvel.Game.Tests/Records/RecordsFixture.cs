@@ -116,10 +116,7 @@ public class RecordsFixture : IDisposable
         LevelDataFragment.cur = null;
         LevelDataFragment.IsMultiLayer = false;
         ResourcesDataFragment.cur = null;
-        RecordHooks.UpdateGold = null;
-        RecordHooks.UpdateBoosterNum = null;
-        RecordHooks.SpinLevelPassed = null;
-        RecordHooks.GetCompleteDuration = null;
+        SpinDataFragment.cur = null;
         FirebaseManager.Ins = null;
         AdsManager.Ins = null;
         Horavane.timeOffset = 0;

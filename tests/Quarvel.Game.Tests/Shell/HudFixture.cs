@@ -94,8 +94,6 @@ public class HudFixture : IDisposable
         BoardSeams.Reset();
         LevelDataFragment.cur = null;
         ResourcesDataFragment.cur = null;
-        RecordHooks.UpdateGold = null;
-        RecordHooks.UpdateBoosterNum = null;
         BusLevelSO.active = null;
         Prefs.Use(previousStore);
         Directory.Delete(folder, recursive: true);
