@@ -10,7 +10,8 @@ public readonly record struct FrameLoopResult(int Frames, double WallMsPerFrame,
 
 /// <summary>
 /// A headless world of many entities, each with a per-frame callback that moves its transform, a routine looping on
-/// waits shared by every routine, a box collider, and (once the tween library is in) a running looped tween.
+/// waits shared by every routine, a box collider, and (once the tween library is in) a running looped tween; over them a
+/// HUD canvas of labels and buttons drawn every frame through the headless 2D graphics.
 /// Warms up, then measures frames: time and bytes allocated on the frame thread.
 /// </summary>
 public static class FrameLoopBench
@@ -46,9 +47,12 @@ public static class FrameLoopBench
             }
         }
 
+        BuildHud();
+        var graphics = new HeadlessGraphics2D();
+
         for (int i = 0; i < warmupFrames; i++)
         {
-            world.Step(delta);
+            Frame(world, graphics, delta);
         }
         // Settle the heap so a collection triggered by warm-up garbage does not land in the measurement.
         GC.Collect();
@@ -62,7 +66,7 @@ public static class FrameLoopBench
         long ticksBefore = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
-            world.Step(delta);
+            Frame(world, graphics, delta);
         }
         long ticksAfter = Stopwatch.GetTimestamp();
         long bytesAfter = GC.GetAllocatedBytesForCurrentThread();
@@ -73,6 +77,28 @@ public static class FrameLoopBench
         double cpuMs = (cpuAfter - cpuBefore).TotalMilliseconds / frames;
         double bytes = (double)(bytesAfter - bytesBefore) / frames;
         return new FrameLoopResult(frames, wallMs, cpuMs, bytes, world.Routines.Count);
+    }
+
+    /// <summary>One frame as the host runs it: update, the screen overlays drawn, then the end of the frame.</summary>
+    private static void Frame(World world, HeadlessGraphics2D graphics, float delta)
+    {
+        world.Update(delta);
+        world.Overlays.DrawAll(graphics);
+        world.EndFrame();
+    }
+
+    /// <summary>A HUD as a level shows it: a few labels (fitted and fixed size) and buttons whose texts do not change.</summary>
+    private static void BuildHud()
+    {
+        var canvas = UIKit.Canvas("hud");
+        for (int i = 0; i < 6; i++)
+        {
+            var box = UIKit.Rect("box", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f - (i * 70f)), new Vector2(300f, 60f));
+            var label = UIKit.Label("label", box.Transform, "Level " + i, 40f, Color.White);
+            label.AutoFit = i % 2 == 0;
+            label.UseButtonStyle();
+        }
+        UIKit.Button("play", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(320f, 110f), Color.White, "Play");
     }
 
     /// <summary>Starts an endless eased yoyo scale tween on the entity, as the pulsing markers and prompts do.</summary>

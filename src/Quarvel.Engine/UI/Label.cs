@@ -125,6 +125,11 @@ public sealed class Label : Graphic
         return total <= height;
     }
 
+    // PERF: the measuring lambda lives here, not in Draw: a lambda capturing Draw's locals would make the compiler
+    // allocate its closure on every draw, also when nothing is refitted.
+    private float Refit(IGraphics2D g, float width, float height, float scale) =>
+        FitSize(lines, width / scale, height / scale, MinSize, MaxSize, (t, s) => g.MeasureText(t, s * scale) / scale);
+
     protected internal override void Draw(in UIDrawContext ctx)
     {
         if (text.Length == 0)
@@ -141,7 +146,7 @@ public sealed class Label : Graphic
             if (fitSize < 0f || key != fitKey)
             {
                 fitKey = key;
-                fitSize = FitSize(lines, ctx.W / scale, ctx.H / scale, MinSize, MaxSize, (t, s) => g.MeasureText(t, s * scale) / scale);
+                fitSize = Refit(g, ctx.W, ctx.H, scale);
             }
             size = fitSize;
         }
