@@ -513,7 +513,7 @@ public sealed class ScreenInfo
 
     public int Height { get; set; } = 960;
 
-    /// <summary>DPI-independent scale of the window (1 on the desktop).</summary>
+    /// <summary>Dots per inch of the screen (96 on the desktop).</summary>
     public float Dpi { get; set; } = 96f;
 
     /// <summary>The area free of notches and rounded corners; the whole screen on the desktop.</summary>

@@ -81,7 +81,7 @@ public static class GameHost
             return;
         }
         DataFolder.SetOverride(options.DataDirectory);
-        Log.OpenFile(DataFolder.File("quarvel.log"));
+        Log.OpenFile(DataFolder.File(Log.FileName));
         Settings.Load();
         Prefs.Use(PreferencesStore.Open(DataFolder.Current));
     }

@@ -83,7 +83,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int p = 0; p < parts.Count; p++)
             {
                 var part = parts[p];
-                var mat = r.Materials[Math.Clamp(part.Material, 0, r.Materials.Length - 1)];
+                var mat = MaterialOf(r, part);
                 if (mat.Color.A <= 0.001f)
                 {
                     continue;
@@ -118,6 +118,8 @@ internal sealed class SceneRenderer : IDisposable
 
         DrawWorldTexts(camera, g);
     }
+
+    private static Material MaterialOf(ShapeRenderer r, in ShapePart part) => r.Materials[Math.Clamp(part.Material, 0, r.Materials.Length - 1)];
 
     private static bool Visible(ShapeRenderer r) => !r.IsDestroyed && r.IsActiveAndEnabled && r.Entity.World == World.Current;
 
@@ -222,7 +224,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 continue;
             }
-            var mat = r.Materials[Math.Clamp(part.Material, 0, r.Materials.Length - 1)];
+            var mat = MaterialOf(r, part);
             if (mat.Color.A < 0.5f)
             {
                 continue;
@@ -298,16 +300,7 @@ internal sealed class SceneRenderer : IDisposable
                 _ => at.X - (size.X * 0.5f),
             };
             float y = at.Y - (size.Y * 0.5f);
-            if (t.Outline.A > 0f)
-            {
-                float o = MathF.Max(1f, px * 0.07f);
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4f;
-                    g.DrawText(t.Text, x + (MathF.Cos(a) * o), y + (MathF.Sin(a) * o), px, t.Outline);
-                }
-            }
-            g.DrawText(t.Text, x, y, px, t.Color);
+            UIDraw.OutlinedText(g, t.Text, x, y, px, t.Color, t.Outline, MathF.Max(1f, px * 0.07f));
         }
     }
 

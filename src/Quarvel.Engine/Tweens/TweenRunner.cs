@@ -59,10 +59,7 @@ public sealed class TweenRunner : IFrameSystem
         try
         {
             pass.Clear();
-            for (int i = 0; i < tweens.Count; i++)
-            {
-                pass.Add(tweens[i]);
-            }
+            pass.AddRange(tweens);
             for (int i = 0; i < pass.Count; i++)
             {
                 var t = pass[i];
