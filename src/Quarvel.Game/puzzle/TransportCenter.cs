@@ -70,8 +70,6 @@ public partial class TransportCenter : Behaviour
         waitUntilThirdMinionStopMoving = new WaitUntil(static () => ParkingLot.cur is not { IsThirdMinionQueueMoving: true });
         condition = new WaitUntil(() => !IsBusLeaving);
         leaveGap = new WaitUntil(() => Clock.Time >= nextLeaveTime - 1e-4f);
-        ShellSeams.NukeMap = NukeMap;
-        ShellSeams.EmojiPoppingActivate = EmojiPopping.Activate;
         LevelEndSeams.ReviveTransport = ReviveTransport;
     }
 

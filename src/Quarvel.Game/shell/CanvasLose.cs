@@ -158,7 +158,7 @@ public class CanvasLose : UICanvasPrime
         {
             return;
         }
-        ShellSeams.NukeRecord();
+        TreasureDataFragment.cur?.NukeRecord();
         GrandManager.ins?.RequireInter(true, BackPlacement, static () => GrandManager.ins?.IntoHome());
     }
 
@@ -170,7 +170,7 @@ public class CanvasLose : UICanvasPrime
         {
             return;
         }
-        ShellSeams.NukeRecord();
+        TreasureDataFragment.cur?.NukeRecord();
         GrandManager.ins?.RequireInter(true, RetryPlacement, static () => GrandManager.ins?.InToGame());
     }
 

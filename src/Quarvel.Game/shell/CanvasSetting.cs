@@ -190,14 +190,14 @@ public class CanvasSetting : UICanvasPrime
     /// <summary>Leaves the level for home; the loss is booked after the interstitial.</summary>
     public void ToHomeHandle()
     {
-        ShellSeams.NukeRecord();
+        TreasureDataFragment.cur?.NukeRecord();
         RequireLeave(HomePlacement, static () => GrandManager.ins?.IntoHome());
     }
 
     /// <summary>Restarts the level; the loss is booked after the interstitial.</summary>
     public void OnReplayHandle()
     {
-        ShellSeams.NukeRecord();
+        TreasureDataFragment.cur?.NukeRecord();
         LevelEndSeams.Reposition();
         RequireLeave(ReplayPlacement, static () => GrandManager.ins?.InToGame());
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Quarvel.Engine;
+using Quarvel.Game.Puzzle;
 using Quarvel.Game.Records;
 using Quarvel.Game.Services;
 
@@ -55,22 +56,28 @@ public sealed class GrandManager : SingleTons<GrandManager>, IUpdatable
         IsChallenge = false;
         IsHome = true;
         IsGame = false;
-        ShellSeams.CheckBanner();
-        ShellSeams.SetLoseStreakFlag(false);
-        ShellSeams.ProcessPending();
-        ShellSeams.NukeMap();
-        ShellSeams.RecallAll();
-        ShellSeams.EmojiPoppingActivate(false);
-        ShellSeams.CameraToHome();
-        ShellSeams.ShowHomeModel(true);
+        CheckBanner();
+        WinstreakDataFragment.cur?.SetLoseStreakFlag(false);
+        ResourcesDataFragment.cur?.ProcessPending();
+        if (TransportCenter.cur is { } center && center)
+        {
+            center.NukeMap();
+        }
+        if (JunkPile.ins is { } pile && pile)
+        {
+            pile.RecallAll();
+        }
+        EmojiPopping.Activate(false);
+        CameraToHome();
+        ShowHomeModel(true);
         var ui = UIManager.ins;
         if (ui)
         {
             ui!.CloseAllUI<CanvasTransit>();
-            ShellSeams.OpenCurrencyBar();
+            ui.OpenUI<CanvasFloatingStuff>();
             ui.OpenUI<CanvasHome>();
         }
-        ShellSeams.SetFog(true);
+        // Scene fog on: the engine draws no fog.
     }
 
     /// <summary>The level entry; the boot calls it directly.</summary>
@@ -79,28 +86,85 @@ public sealed class GrandManager : SingleTons<GrandManager>, IUpdatable
         IsChallenge = false;
         IsHome = false;
         IsGame = true;
-        ShellSeams.CheckBanner();
-        ShellSeams.HandleJustLose();
+        CheckBanner();
+        CanvasWinstreak.HandleJustLose();
         // From here until the next home entry, a level that is killed or abandoned counts as a lost streak.
-        ShellSeams.SetLoseStreakFlag(true);
-        ShellSeams.NukeRecord();
-        ShellSeams.ProcessPending();
-        ShellSeams.CameraToLevel();
-        ShellSeams.LoadLevel();
-        ShellSeams.EmojiPoppingActivate(true);
-        ShellSeams.ShowHomeModel(false);
+        WinstreakDataFragment.cur?.SetLoseStreakFlag(true);
+        TreasureDataFragment.cur?.NukeRecord();
+        ResourcesDataFragment.cur?.ProcessPending();
+        CameraToLevel();
+        LevelDataFragment.cur?.LoadLevel();
+        EmojiPopping.Activate(true);
+        ShowHomeModel(false);
         var ui = UIManager.ins;
         if (ui)
         {
             ui!.CloseAllUI<CanvasTransit>();
-            ShellSeams.OpenCurrencyBar();
-            ShellSeams.OpenLevelHud();
+            ui.OpenUI<CanvasFloatingStuff>();
+            ui.OpenUI<CanvasGamePlay>();
         }
-        ShellSeams.NukeGoldNoff();
-        ShellSeams.LogStart();
-        ShellSeams.TriggerTut();
-        ShellSeams.SetFog(false);
+        CanvasFloatingStuff.cur?.NukeGoldNoff();
+        if (DataManager.ins is { } data && data && data.gameData is not null)
+        {
+            data.LogStart();
+        }
+        CanvasSpecialCarTut.TriggerTut();
+        // Scene fog off: the engine draws no fog.
         _startLevelTime = Clock.Time;
+    }
+
+    private static void CheckBanner()
+    {
+        var ads = AdsManager.Ins;
+        if (ads)
+        {
+            ads!.CheckBanner();
+        }
+    }
+
+    private static void CameraToHome()
+    {
+        var cam = CameraCon.ins;
+        if (!cam)
+        {
+            return;
+        }
+        cam!.SwitchPerspective();
+        var home = HomeModel.cur;
+        if (home && home!.homeCamRestPoint is { } rest)
+        {
+            cam.SetRestPoint(rest);
+        }
+    }
+
+    private static void CameraToLevel()
+    {
+        var cam = CameraCon.ins;
+        if (!cam)
+        {
+            return;
+        }
+        cam!.SwitchOrthographic();
+        var lot = ParkingLot.cur;
+        if (lot && lot!.GetCamRestPoint() is { } rest)
+        {
+            cam.SetRestPoint(rest);
+        }
+    }
+
+    private static void ShowHomeModel(bool home)
+    {
+        var model = HomeModel.cur;
+        if (model)
+        {
+            model!.lightObject?.SetActive(home);
+            model.Entity.SetActive(home);
+        }
+        var lot = ParkingLot.cur;
+        if (lot)
+        {
+            lot!.lightObject?.SetActive(!home);
+        }
     }
 
     /// <summary>Seconds of game time played since the level was entered (pauses at time scale 0 do not count).</summary>

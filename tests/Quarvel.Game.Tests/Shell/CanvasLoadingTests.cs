@@ -38,7 +38,6 @@ public sealed class CanvasLoadingTests : IDisposable
         CanvasLoading.StartServices = oldStart;
         Web.Reachability = oldNet;
         Prefs.Use(oldPrefs);
-        ShellSeams.Reset();
     }
 
     private CanvasLoading Start()

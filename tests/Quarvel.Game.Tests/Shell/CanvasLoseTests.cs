@@ -74,9 +74,7 @@ public sealed class CanvasLoseTests : LevelEndFixture
         Click(lose, "Exit");
         Click(lose, button);
 
-        // The level entry drops the treasure objects again on its own.
-        string[] enter = entry == "InToGame" ? ["NukeRecord", entry] : [entry];
-        Assert.Equal([.. Booking, "NukeRecord", .. enter], Steps);
+        Assert.Equal([.. Booking, entry], Steps);
         Assert.Equal(1, Grand.LoseConcurrentNum);
         Assert.False(Ui.IsUICanvasOpened<CanvasLose>());
     }

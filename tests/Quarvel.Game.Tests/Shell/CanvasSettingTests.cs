@@ -83,9 +83,8 @@ public sealed class CanvasSettingTests : LevelEndFixture
 
         Click(s, button);
 
-        string[] before = button == "Home" ? ["NukeRecord"] : ["NukeRecord", "Reposition"];
-        string[] enter = entry == "InToGame" ? ["NukeRecord", entry] : [entry];
-        Assert.Equal([.. before, .. Booking, .. enter], Steps);
+        string[] before = button == "Home" ? [] : ["Reposition"];
+        Assert.Equal([.. before, .. Booking, entry], Steps);
         Assert.Equal(1, LevelEndSeams.GetConsecutiveLoseNum());
         Assert.Equal(1, Grand.LoseConcurrentNum);
         Assert.False(s.IsOpening());

@@ -1,4 +1,5 @@
 using Quarvel.Engine;
+using Quarvel.Game.Records;
 using Quarvel.Game.Shell;
 
 namespace Quarvel.Game.Tests.Shell;
@@ -8,12 +9,13 @@ public sealed class GrandManagerTests : ShellFixture
     private readonly FakeReachability net = new();
     private readonly INetworkReachability oldNet = Web.Reachability;
     private readonly IStoreReview oldReview = GrandManager.StoreReview;
-    private readonly List<string> steps = [];
+    private readonly PreferencesStore oldPrefs = Prefs.Current;
     private readonly UIManager ui;
 
     public GrandManagerTests()
     {
         Web.Reachability = net;
+        Prefs.Use(PreferencesStore.InMemory());
         ui = MakeManager(MainScene.ScreenList().Add<ProbeScreen>(5));
     }
 
@@ -21,7 +23,8 @@ public sealed class GrandManagerTests : ShellFixture
     {
         Web.Reachability = oldNet;
         GrandManager.StoreReview = oldReview;
-        ShellSeams.Reset();
+        ResourcesDataFragment.cur = null;
+        Prefs.Use(oldPrefs);
     }
 
     private GrandManager Start()
@@ -31,71 +34,52 @@ public sealed class GrandManagerTests : ShellFixture
         return gm;
     }
 
-    private void RecordSteps()
+    /// <summary>The player's record with <paramref name="pendingGold"/> waiting to be paid.</summary>
+    private static ResourcesDataFragment Pending(int pendingGold)
     {
-        ShellSeams.CheckBanner = () => steps.Add("CheckBanner");
-        ShellSeams.SetLoseStreakFlag = on => steps.Add("SetLoseStreakFlag " + on);
-        ShellSeams.HandleJustLose = () => steps.Add("HandleJustLose");
-        ShellSeams.NukeRecord = () => steps.Add("NukeRecord");
-        ShellSeams.ProcessPending = () => steps.Add("ProcessPending");
-        ShellSeams.NukeMap = () => steps.Add("NukeMap");
-        ShellSeams.RecallAll = () => steps.Add("RecallAll");
-        ShellSeams.EmojiPoppingActivate = on => steps.Add("EmojiPopping " + on);
-        ShellSeams.CameraToHome = () => steps.Add("CameraToHome");
-        ShellSeams.CameraToLevel = () => steps.Add("CameraToLevel");
-        ShellSeams.ShowHomeModel = on => steps.Add("ShowHomeModel " + on);
-        ShellSeams.LoadLevel = () => steps.Add("LoadLevel");
-        ShellSeams.OpenCurrencyBar = () => steps.Add("OpenCurrencyBar");
-        ShellSeams.OpenLevelHud = () => steps.Add("OpenLevelHud");
-        ShellSeams.NukeGoldNoff = () => steps.Add("NukeGoldNoff");
-        ShellSeams.LogStart = () => steps.Add("LogStart");
-        ShellSeams.TriggerTut = () => steps.Add("TriggerTut");
-        ShellSeams.SetFog = on => steps.Add("Fog " + on + (ui.IsUICanvasOpened<CanvasHome>() ? " home" : string.Empty));
-        var other = ui.OpenUI<ProbeScreen>()!;
-        other.Calls.Clear();
-        ShellSeams.CheckBanner += () =>
-        {
-            // Every step of the entry runs behind the transition screen and sees the new mode.
-            Assert.True(ui.IsUICanvasOpened<CanvasTransit>());
-        };
+        var res = RecordCatalog.Make<ResourcesDataFragment>("ResourcesDataFragment");
+        res.Load();
+        ResourcesDataFragment.cur = res;
+        res.PendingGold(pendingGold, "WIN_STREAK");
+        return res;
     }
 
     [Fact]
-    public void TheHomeEntryRunsItsStepsInOrderBehindTheTransitionScreen()
+    public void TheHomeEntryPaysWhatIsPendingAndLeavesOnlyTheBarAndTheHomeScreenOpen()
     {
         var gm = Start();
-        RecordSteps();
-        var other = ui.LookForCanvas<ProbeScreen>()!;
-        steps.Clear();
-        ShellSeams.CameraToHome += () => Assert.True(gm.IsHome && !gm.IsGame);
-        ShellSeams.OpenCurrencyBar += () => steps.Add(other.IsOpening() ? "other open" : "others closed");
+        var res = Pending(40);
+        var other = ui.OpenUI<ProbeScreen>()!;
 
         gm.IntoHome();
 
-        Assert.Equal(
-            ["CheckBanner", "SetLoseStreakFlag False", "ProcessPending", "NukeMap", "RecallAll", "EmojiPopping False", "CameraToHome",
-                "ShowHomeModel True", "OpenCurrencyBar", "others closed", "Fog True home"],
-            steps);
+        Assert.Equal(40, res.Gold);
+        Assert.Equal(0, res.gameData.pendingGold);
         Assert.True(gm.IsHome);
         Assert.False(gm.IsGame || gm.IsChallenge);
+        Assert.False(other.IsOpening());
+        Assert.True(ui.IsUICanvasOpened<CanvasFloatingStuff>());
+        Assert.True(ui.IsUICanvasOpened<CanvasHome>());
+        Assert.False(ui.IsUICanvasOpened<CanvasGamePlay>());
         Assert.False(ui.IsUICanvasOpened<CanvasTransit>());
     }
 
     [Fact]
-    public void TheLevelEntryRunsItsStepsInOrderAndEveryRetryRestartsThePlayTime()
+    public void TheLevelEntryOpensTheHudAndEveryRetryRestartsThePlayTime()
     {
         var gm = Start();
-        RecordSteps();
-        steps.Clear();
+        var res = Pending(25);
+        ui.OpenUI<CanvasHome>();
+        var other = ui.OpenUI<ProbeScreen>()!;
 
         gm.InToGame();
-        Assert.Equal(
-            ["CheckBanner", "HandleJustLose", "SetLoseStreakFlag True", "NukeRecord", "ProcessPending", "CameraToLevel", "LoadLevel",
-                "EmojiPopping True", "ShowHomeModel False", "OpenCurrencyBar", "OpenLevelHud", "NukeGoldNoff", "LogStart", "TriggerTut", "Fog False"],
-            steps);
+        Assert.Equal(25, res.Gold);
         Assert.True(gm.IsGame && !gm.IsHome);
+        Assert.False(other.IsOpening());
+        Assert.False(ui.IsUICanvasOpened<CanvasHome>());
+        Assert.True(ui.IsUICanvasOpened<CanvasFloatingStuff>());
+        Assert.True(ui.IsUICanvasOpened<CanvasGamePlay>());
         Assert.False(ui.IsUICanvasOpened<CanvasTransit>());
-        Assert.False(ui.IsUICanvasOpened<ProbeScreen>());
 
         World.RunSeconds(2f);
         Clock.TimeScale = 0f;
@@ -103,19 +87,17 @@ public sealed class GrandManagerTests : ShellFixture
         Assert.InRange(gm.GetCompleteDuration(), 1.95f, 2.05f);
 
         Clock.TimeScale = 1f;
-        steps.Clear();
         gm.InToGame();
-        Assert.Contains("LoadLevel", steps);
-        Assert.Contains("LogStart", steps);
         Assert.Equal(0f, gm.GetCompleteDuration());
+        Assert.True(ui.IsUICanvasOpened<CanvasGamePlay>());
     }
 
     [Fact]
     public void AFailingEntryStillClosesTheTransitionScreen()
     {
         var gm = Start();
-        ShellSeams.NukeMap = () => throw new InvalidOperationException("board gone");
-        Assert.Throws<InvalidOperationException>(gm.IntoHome);
+        Pending(0).gameData = null!; // a broken record: paying what is pending throws
+        Assert.Throws<NullReferenceException>(gm.IntoHome);
         Assert.False(ui.IsUICanvasOpened<CanvasTransit>());
     }
 

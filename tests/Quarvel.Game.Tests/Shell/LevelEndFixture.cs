@@ -10,7 +10,8 @@ namespace Quarvel.Game.Tests.Shell;
 /// A level in progress as the level-end screens see it: the save manager with the level and gold records, the screen
 /// registry over the game's screen list, the game manager (online), an ads facade whose requests end at once (granted
 /// in marketing mode, failed otherwise), a loaded level asset, and every seam of the screens recorded in
-/// <see cref="Steps"/>. Entries through the game manager are recorded as "IntoHome" and "InToGame".
+/// <see cref="Steps"/>. Entries through the game manager are seen by the screen they close (<see cref="EntryWatch"/>)
+/// and recorded as "IntoHome" and "InToGame".
 /// </summary>
 public class LevelEndFixture : ShellFixture
 {
@@ -34,7 +35,7 @@ public class LevelEndFixture : ShellFixture
         Level.gameData.level = level;
         Resources.gameData.gold = gold;
 
-        Ui = MakeManager(MainScene.ScreenList());
+        Ui = MakeManager(MainScene.ScreenList().Add<EntryWatch>(1));
         Grand = new Entity("GrandManager").AddComponent<GrandManager>();
         ServiceContext.UseStandIns(ServiceSettings, null);
         Ads = new Entity("AdsManager").AddComponent<AdsManager>();
@@ -42,10 +43,7 @@ public class LevelEndFixture : ShellFixture
         BusLevelSO.active = new BusLevelSO { busMapHardness = BusMapHardness.Easy, totalMinionNum = 42 };
         World.Step(Frame);
 
-        ShellSeams.OpenLevelHud = () => Steps.Add("InToGame");
-        ShellSeams.OpenCurrencyBar = () => { };
-        ShellSeams.NukeMap = () => Steps.Add("IntoHome");
-        ShellSeams.NukeRecord = () => Steps.Add("NukeRecord");
+        Ui.OpenUI<EntryWatch>()!.Steps = Steps;
         LevelEndSeams.InCreaseStreak = () => Steps.Add("InCreaseStreak");
         LevelEndSeams.BackToLastCheckPoint = () => Steps.Add("BackToLastCheckPoint");
         LevelEndSeams.ResetSpaceMissionScore = () => Steps.Add("SpaceScore 0");
@@ -76,7 +74,6 @@ public class LevelEndFixture : ShellFixture
 
     protected override void TearDown()
     {
-        ShellSeams.Reset();
         LevelEndSeams.Reset();
         Web.Reachability = oldNet;
         Prefs.Use(oldPrefs);
@@ -103,5 +100,24 @@ public class LevelEndFixture : ShellFixture
     private sealed class Online : INetworkReachability
     {
         public bool IsReachable => true;
+    }
+}
+
+/// <summary>
+/// A screen that stays open and notes every home or level entry: an entry closes every open screen, and this one then
+/// records which entry runs and opens again, ready for the next.
+/// </summary>
+public sealed class EntryWatch : UICanvasPrime
+{
+    public List<string>? Steps { get; set; }
+
+    protected override void OnCloseCanvas()
+    {
+        var gm = GrandManager.ins;
+        if (gm && (gm!.IsHome || gm.IsGame))
+        {
+            Steps?.Add(gm.IsHome ? "IntoHome" : "InToGame");
+        }
+        Open();
     }
 }
