@@ -55,6 +55,15 @@ public abstract class SingleTons<T> : Behaviour
     }
 
     protected override void OnCreate() => Register();
+
+    // A destroyed instance (its world gone, or replaced) must not stay reachable: callers use ins?. and would reach it.
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(ins, this))
+        {
+            ins = null;
+        }
+    }
 }
 
 /// <summary>
@@ -86,6 +95,15 @@ public abstract class SingleTonsMono<T> : Behaviour
     }
 
     protected override void OnCreate() => Register();
+
+    // A destroyed instance (its world gone, or replaced) must not stay reachable: callers use ins?. and would reach it.
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(ins, this))
+        {
+            ins = null;
+        }
+    }
 }
 
 /// <summary>Base of components that are told when a static accessor has picked them up.</summary>

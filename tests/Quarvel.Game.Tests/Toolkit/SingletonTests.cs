@@ -47,6 +47,21 @@ public sealed class SingletonTests : IDisposable
         return m;
     }
 
+    [Fact]
+    public void AnInstanceWhoseWorldIsGoneIsNoLongerReachable()
+    {
+        var first = Make("first", keep: true);
+        var light = new Entity("light").AddComponent<LightManager>();
+        Assert.Same(light, LightManager.ins);
+
+        world.Dispose();
+
+        // Callers reach the instance with ins?., which a destroyed object left in the field would pass.
+        Assert.Null(Manager.ins);
+        Assert.Null(LightManager.ins);
+        Assert.True(first.IsDestroyed);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
