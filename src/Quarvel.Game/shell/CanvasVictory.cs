@@ -472,7 +472,7 @@ public class CanvasVictory : UICanvasPrime
         });
     }
 
-    private static void Splash(UIRect? from) => LevelEndSeams.PopGoldSplash(from ? from!.CanvasPosition : Vector2.Zero);
+    private static void Splash(UIRect? from) => CanvasFloatingStuff.cur?.PopItemStuff(FloatingEffectType.GoldSplash, from ? from!.CanvasPosition : Vector2.Zero);
 
     private void SetInteractable(bool on)
     {

@@ -46,13 +46,6 @@ public static class LevelEndSeams
     /// <summary><c>CanvasFloatingStuff.NukePopMoney</c>: the shortage feedback stops.</summary>
     public static Action NukePopMoney { get; set; } = static () => CanvasFloatingStuff.cur?.NukePopMoney();
 
-    /// <summary>
-    /// <c>CanvasFloatingStuff.PopItemStuff</c> with <c>FloatingEffectType.GoldSplash</c> at a full-screen canvas position.
-    /// Not wired yet: with the bar's splash played from the victory screen, a later jam of the whole-game flow test
-    /// never reaches the lose screen; the bar's owner wires it once that is understood.
-    /// </summary>
-    public static Action<Vector2> PopGoldSplash { get; set; } = static _ => { };
-
     /// <summary>Closes the shop (<c>CanvasIapShop</c>) when open.</summary>
     public static Action CloseShop { get; set; } = static () => { };
 
@@ -89,7 +82,6 @@ public static class LevelEndSeams
         SetHighLightGold = static on => CanvasFloatingStuff.cur?.SetHighLightGold(on);
         PopMoneyShortage = static pos => CanvasFloatingStuff.cur?.PopMoneyShortage(pos);
         NukePopMoney = static () => CanvasFloatingStuff.cur?.NukePopMoney();
-        PopGoldSplash = static _ => { };
         CloseShop = static () => { };
         CloseNoAdsPack = static () => { };
         RequestNoAdsPack = static _ => { };

@@ -73,17 +73,28 @@ public sealed class GameFlowTests : IDisposable
         world.RunFrames(2);
     }
 
-    /// <summary>Parks a car of another colour than the head passenger's in every open slot and lets the judgement run.</summary>
+    /// <summary>
+    /// Parks a car of another colour than every head passenger's in every open slot and lets the judgement run. The
+    /// cars are set down in place and never go on duty, so a car left by an earlier jam whose colour a head now asks
+    /// for (the revive reshuffles the waiting passengers at random) would hold the board open for good: it is sent
+    /// back to the pool and its slot jammed afresh.
+    /// </summary>
     private static void Jam()
     {
         var lot = ParkingLot.cur!;
         var pile = JunkPile.ins!;
+        var center = TransportCenter.cur!;
         var heads = new[] { lot.MinionsQueue, lot.FirstMinionQueue, lot.SecondMinionQueue, lot.ThirdMinionQueue }
             .Where(static q => q.Count > 0).Select(static q => q[0].Color).ToHashSet();
         var other = Enum.GetValues<JunkColor>().First(c => c <= JunkColor.Orange && !heads.Contains(c));
         for (int slot = 1; slot < lot.parkSlots.Length; slot++)
         {
             var s = lot.parkSlots[slot];
+            if (s.IsSlotTaken && s.AssignedBus is { } left && heads.Contains(left.color) && !center.BusOnDutyQueue.Contains(left))
+            {
+                s.ReleaseBus();
+                pile.Push(left);
+            }
             if (s.IsSlotTaken || s.IsAdsSlot)
             {
                 continue;
@@ -94,7 +105,7 @@ public sealed class GameFlowTests : IDisposable
             bus.IsStayOnBusZone = false;
             bus.CurrentMinionNum = 1;
         }
-        TransportCenter.cur!.CheckEndGameStatus();
+        center.CheckEndGameStatus();
     }
 
     /// <summary>
