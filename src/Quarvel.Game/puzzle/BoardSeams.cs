@@ -1,7 +1,7 @@
 namespace Quarvel.Game.Puzzle;
 
 /// <summary>
-/// Where the board meets the level HUD, the records, the ads facade and the conveyor, which are built around it. Each
+/// Where the board meets the level HUD, the records and the ads facade, which are built around it. Each
 /// hook has a harmless default so the board plays on its own (tests, the bare level scene); the owners replace them
 /// when they start. All hooks are called on the main thread.
 /// </summary>
@@ -9,9 +9,6 @@ public static class BoardSeams
 {
     /// <summary>The HUD's sliding notice ("OUT OF SLOT", "ONE SPACE LEFT!").</summary>
     public static Action<string> PopNotice { get; set; } = Shell.CanvasGamePlay.PopOutOfSlotNoffStatic;
-
-    /// <summary>Opens the offer to unlock a locked slot.</summary>
-    public static Action<ParkSlot> OpenSlotOffer { get; set; } = static _ => { };
 
     /// <summary>How many VIP passes run (each opens one extra slot).</summary>
     public static Func<int> ActiveVipPassCount { get; set; } = static () => 0;
@@ -25,28 +22,13 @@ public static class BoardSeams
     /// <summary>The save manager exists (the board bounds are only recomputed with it).</summary>
     public static Func<bool> HasDataManager { get; set; } = static () => true;
 
-    /// <summary>A conveyor vehicle asks the conveyor to let it go (pauses the conveyor and fills its blockers).</summary>
-    public static Func<Bus, bool> ConveyorWantToMove { get; set; } = static _ => true;
-
-    /// <summary>A conveyor vehicle is done with the conveyor.</summary>
-    public static Action ConveyorBusDone { get; set; } = static () => { };
-
-    /// <summary>The departure event that tunnels listen to.</summary>
-    public static Action RaiseBusMoveOutParkZone { get; set; } = RaiseDeparture;
-
     /// <summary>Puts every hook back to its default (level scene start, tests).</summary>
     public static void Reset()
     {
         PopNotice = Shell.CanvasGamePlay.PopOutOfSlotNoffStatic;
-        OpenSlotOffer = static _ => { };
         ActiveVipPassCount = static () => 0;
         IsCheckTablet = static () => false;
         IsTabletOrSame = static () => false;
         HasDataManager = static () => true;
-        ConveyorWantToMove = static _ => true;
-        ConveyorBusDone = static () => { };
-        RaiseBusMoveOutParkZone = RaiseDeparture;
     }
-
-    private static void RaiseDeparture() => VoidEventChannelSO.TriggerEvent(VoidEventType.OnBusMoveOutParkZone);
 }

@@ -67,9 +67,9 @@ public partial class Bus
 
     private void ReleaseConveyorIfSliding()
     {
-        if (IsSlideBus)
+        if (IsSlideBus && BusSlide.cur is { } slide)
         {
-            BoardSeams.ConveyorBusDone();
+            slide.IsBusDone = true;
         }
     }
 

@@ -348,7 +348,7 @@ public partial class Bus : Behaviour, IPointerDownHandler
         {
             return;
         }
-        if (IsSlideBus && !BoardSeams.ConveyorWantToMove(this))
+        if (IsSlideBus && BusSlide.cur is { } slide && !slide.WantToMove(this))
         {
             return;
         }
@@ -423,9 +423,9 @@ public partial class Bus : Behaviour, IPointerDownHandler
         {
             IsTouchable = true;
             BoardSeams.PopNotice(NoticeTexts.OUT_OF_SLOT);
-            if (IsSlideBus)
+            if (IsSlideBus && BusSlide.cur is { } conveyor)
             {
-                BoardSeams.ConveyorBusDone();
+                conveyor.IsBusDone = true;
             }
             return false;
         }
@@ -435,9 +435,9 @@ public partial class Bus : Behaviour, IPointerDownHandler
         slot.PreParkTheBus(this);
         LeaveAlong(path, slot);
         OnMoveOutOfParkZone();
-        if (IsSlideBus)
+        if (IsSlideBus && BusSlide.cur is { } slide)
         {
-            BoardSeams.ConveyorBusDone();
+            slide.IsBusDone = true;
         }
         return true;
     }
@@ -465,7 +465,7 @@ public partial class Bus : Behaviour, IPointerDownHandler
             station.MovedBus++;
         }
         LastMovedBus = this;
-        BoardSeams.RaiseBusMoveOutParkZone();
+        VoidEventChannelSO.TriggerEvent(VoidEventType.OnBusMoveOutParkZone);
         if (ParkingLot.cur is { } lot && lot.IsOneSlotLeft())
         {
             BoardSeams.PopNotice(NoticeTexts.ONE_SPACE_LEFT);

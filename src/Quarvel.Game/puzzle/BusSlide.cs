@@ -101,14 +101,6 @@ public sealed class BusSlide : Behaviour, IUpdatable
     {
         cur = this;
         waitForBusDone = new WaitUntil(static () => cur is null || cur.IsBusDone);
-        BoardSeams.ConveyorWantToMove = static bus => cur is not null && cur.WantToMove(bus);
-        BoardSeams.ConveyorBusDone = static () =>
-        {
-            if (cur is not null)
-            {
-                cur.IsBusDone = true;
-            }
-        };
     }
 
     protected override void OnDestroyed()
