@@ -74,11 +74,23 @@ public static class LevelScene
         return new Refs { CameraCon = camera, Camera = camera.cam!, ParkingLot = lot, HomeModel = home };
     }
 
-    /// <summary>The level lens by screen shape (height / width): wider views for taller screens, so the board's width always fits.</summary>
+    /// <summary>
+    /// The level lens by screen shape (height / width), fitted to the phone rest point: on wide screens the car park's
+    /// depth sets it (the nearest row must clear the booster row), on tall screens its width (the slot row must fit
+    /// side to side), so the view is narrowest near 1.65 and widens both ways. Slopes are set so the eased segments
+    /// between keys never fall under the fit.
+    /// </summary>
     public static AnimationCurve LensCurve() => new(
-        new Keyframe(1.33f, 30f),
-        new Keyframe(1.78f, 35f),
-        new Keyframe(2.22f, 42f));
+        new Keyframe(1f, 58.5f, -50.8f, -50.8f),
+        new Keyframe(1.25f, 45.8f, -37f, -37f),
+        new Keyframe(1.5f, 40f, -18f, -18f),
+        new Keyframe(1.65f, 38.6f, -2.1f, -2.1f),
+        new Keyframe(1.78f, 39.4f, 12.8f, 12.8f),
+        new Keyframe(1.9f, 41.8f, 19.6f, 19.6f),
+        new Keyframe(2.05f, 44.7f, 19.4f, 19.4f),
+        new Keyframe(2.22f, 48f, 18.9f, 18.9f),
+        new Keyframe(2.4f, 51.3f, 18.2f, 18.2f),
+        new Keyframe(2.6f, 54.9f, 18f, 18f));
 
     private static CameraCon BuildCamera()
     {
@@ -98,6 +110,14 @@ public static class LevelScene
         e.Transform.Position = position;
         e.Transform.Rotation = rotation ?? Quaternion.Identity;
         return e.Transform;
+    }
+
+    /// <summary>A camera rest point <paramref name="distance"/> from <paramref name="look"/>, looking down at it at 60 degrees from behind the car park.</summary>
+    private static Transform RestPoint(string name, Transform parent, Vector3 look, float distance)
+    {
+        const float Pitch = 60f * MathX.Deg2Rad;
+        var position = look + new Vector3(0f, distance * MathF.Sin(Pitch), -distance * MathF.Cos(Pitch));
+        return Point(name, parent, position, MathX.LookRotation(look - position));
     }
 
     private static ShapeRenderer Shapes(Entity e, params Color[] colors)
@@ -156,11 +176,11 @@ public static class LevelScene
         lot.RoadPoint = Point("RoadPoint", root.Transform, new Vector3(0f, 0f, ROAD_Z));
         lot.onRoadPoint = Point("OnRoadPoint", root.Transform, new Vector3(0f, 0f, ROAD_Z));
         lot.babyTutRefPoint = Point("BabyTutRefPoint", root.Transform, new Vector3(0f, 0f, -11f));
-        Vector3 look = new(0f, 0f, 7.5f);
-        var phone = new Vector3(0f, 70f, -44f);
-        var tablet = new Vector3(0f, 62f, -38f);
-        lot.playCamRestPoint = Point("PlayCamRestPoint", root.Transform, phone, MathX.LookRotation(look - phone));
-        lot.playCamTabletPoint = Point("PlayCamTabletPoint", root.Transform, tablet, MathX.LookRotation(look - tablet));
+        // Both rest points look down at 60 degrees, a little below the car park's middle, so the whole car park sits
+        // above the booster row and the slots and lines below the top bar; the road and station house may pass under
+        // the top bar. The tablet point stands further back and aims lower for its raised booster row.
+        lot.playCamRestPoint = RestPoint("PlayCamRestPoint", root.Transform, new Vector3(0f, 0f, -1f), 70f);
+        lot.playCamTabletPoint = RestPoint("PlayCamTabletPoint", root.Transform, new Vector3(0f, 0f, -3f), 76f);
 
         BuildLines(lot, root.Transform);
         BuildRoad(root.Transform);

@@ -23,6 +23,10 @@ public sealed class CanvasGamePlay : UICanvasPrime
     public const string ONE_SPACE_LEFT = "ONE SPACE LEFT!";
     public const string NO_CAR_TO_SORT = "NO BOX TO SORT";
 
+    /// <summary>Side of a booster button and height of the row's centre above the bottom edge, in canvas units.</summary>
+    public const float BoosterSize = 200f;
+    public const float BoosterRowCentre = 196f;
+
     /// <summary>Placement of a booster spent from the HUD.</summary>
     public const string GamePlayPlacement = "GAME_PLAY";
 
@@ -455,8 +459,8 @@ public sealed class CanvasGamePlay : UICanvasPrime
         (hardLevelNoffObject, hardLevelAnimation) = Notice("Hard Level", "HARD LEVEL", UIPalette.Red);
         (superHardLevelNoffObject, superHardLevelAnimation) = Notice("Super Hard Level", "SUPER HARD LEVEL", UIPalette.Purple);
 
-        // Booster buttons along the bottom.
-        boosterParentRect = UIKit.Rect("Boosters", Transform, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(960f, 260f));
+        // Booster buttons along the bottom, just clear of a banner strip; kept compact so the car park shows above them.
+        boosterParentRect = UIKit.Rect("Boosters", Transform, new Vector2(0.5f, 0f), new Vector2(0f, BoosterRowCentre), new Vector2(960f, BoosterSize + 30f));
         lockBoosterButtons = new Entity[3];
         unlockBoosterButtons = new Entity[3];
         string[] icons = [Icons.SwapCar, Icons.VipBus, Icons.SwapPassengers];
@@ -466,7 +470,7 @@ public sealed class CanvasGamePlay : UICanvasPrime
         var pluses = new Entity[3];
         for (int i = 0; i < 3; i++)
         {
-            var pos = new Vector2((i - 1) * 300f, 0f);
+            var pos = new Vector2((i - 1) * 290f, 0f);
             (unlockBoosterButtons[i], texts[i], badges[i], pluses[i]) = BoosterButton(i, pos, icons[i], clicks[i]);
             lockBoosterButtons[i] = LockedButton(i, pos, icons[i]);
         }
@@ -474,8 +478,8 @@ public sealed class CanvasGamePlay : UICanvasPrime
         (swapCarTextObject, vipBusTextObject, swapMinionTextObject) = (badges[0], badges[1], badges[2]);
         (swapCarPlusObject, vipBusPlusObject, swapMinionPlusObject) = (pluses[0], pluses[1], pluses[2]);
 
-        // VIP pick marker above the boosters.
-        var marker = UIKit.Rect("Vip Pick", Transform, new Vector2(0.5f, 0f), new Vector2(0f, 400f), new Vector2(760f, 110f));
+        // VIP pick marker in the booster row's place (the boosters hide during a pick), clear of the car park.
+        var marker = UIKit.Rect("Vip Pick", Transform, new Vector2(0.5f, 0f), new Vector2(0f, BoosterRowCentre), new Vector2(760f, 110f));
         var markerBack = marker.Entity.AddComponent<Image>();
         markerBack.Color = UIPalette.Purple;
         markerBack.CornerRadius = 55f;
@@ -522,11 +526,11 @@ public sealed class CanvasGamePlay : UICanvasPrime
 
     private (Entity Button, Label Count, Entity Badge, Entity Plus) BoosterButton(int index, Vector2 pos, string icon, Action click)
     {
-        var r = UIKit.Rect("Booster " + index.ToString(CultureInfo.InvariantCulture), boosterParentRect!.Transform, new Vector2(0.5f, 0.5f), pos, new Vector2(230f, 230f));
+        var r = UIKit.Rect("Booster " + index.ToString(CultureInfo.InvariantCulture), boosterParentRect!.Transform, new Vector2(0.5f, 0.5f), pos, new Vector2(BoosterSize, BoosterSize));
         var face = r.Entity.AddComponent<Image>();
         face.Color = Color.White;
         face.GradientBottom = Color.FromHex("#D6E6FF");
-        face.CornerRadius = 56f;
+        face.CornerRadius = 50f;
         face.Bevel = 12f;
         face.OutlineColor = UIPalette.Outline;
         face.OutlineWidth = 5f;
@@ -539,10 +543,10 @@ public sealed class CanvasGamePlay : UICanvasPrime
         img.RaycastTarget = false;
 
         var badge = Badge(r.Transform, "Count", UIPalette.Red);
-        var count = UIKit.Label("Count Text", badge.Transform, "0", 46f, Color.White);
+        var count = UIKit.Label("Count Text", badge.Transform, "0", 42f, Color.White);
         count.UseButtonStyle();
         count.AutoFit = true;
-        count.MaxSize = 46f;
+        count.MaxSize = 42f;
         var plus = Badge(r.Transform, "Plus", UIPalette.Green);
         var plusIcon = UIKit.Stretched("Plus Icon", plus.Transform, 16f).Entity.AddComponent<Image>();
         plusIcon.Sprite = Icons.Plus;
@@ -552,11 +556,11 @@ public sealed class CanvasGamePlay : UICanvasPrime
 
     private Entity LockedButton(int index, Vector2 pos, string icon)
     {
-        var r = UIKit.Rect("Locked Booster " + index.ToString(CultureInfo.InvariantCulture), boosterParentRect!.Transform, new Vector2(0.5f, 0.5f), pos, new Vector2(230f, 230f));
+        var r = UIKit.Rect("Locked Booster " + index.ToString(CultureInfo.InvariantCulture), boosterParentRect!.Transform, new Vector2(0.5f, 0.5f), pos, new Vector2(BoosterSize, BoosterSize));
         var face = r.Entity.AddComponent<Image>();
         face.Color = Color.FromHex("#B9BCC8");
         face.GradientBottom = Color.FromHex("#8E92A3");
-        face.CornerRadius = 56f;
+        face.CornerRadius = 50f;
         face.Bevel = 12f;
         face.OutlineColor = UIPalette.Outline;
         face.OutlineWidth = 5f;
@@ -565,7 +569,7 @@ public sealed class CanvasGamePlay : UICanvasPrime
         img.Sprite = icon;
         img.Color = new Color(0.45f, 0.45f, 0.5f, 0.7f);
         img.RaycastTarget = false;
-        var lockIcon = UIKit.Rect("Lock", r.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(120f, 120f)).Entity.AddComponent<Image>();
+        var lockIcon = UIKit.Rect("Lock", r.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(104f, 104f)).Entity.AddComponent<Image>();
         lockIcon.Sprite = Icons.Lock;
         lockIcon.RaycastTarget = false;
         r.Entity.SetActive(false);
@@ -574,10 +578,10 @@ public sealed class CanvasGamePlay : UICanvasPrime
 
     private static Entity Badge(Transform parent, string name, Color color)
     {
-        var r = UIKit.Rect(name, parent, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(84f, 84f));
+        var r = UIKit.Rect(name, parent, new Vector2(1f, 1f), new Vector2(-18f, -18f), new Vector2(76f, 76f));
         var img = r.Entity.AddComponent<Image>();
         img.Color = color;
-        img.CornerRadius = 42f;
+        img.CornerRadius = 38f;
         img.Bevel = 6f;
         img.OutlineColor = Color.White;
         img.OutlineWidth = 4f;
