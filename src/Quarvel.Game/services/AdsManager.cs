@@ -1,5 +1,7 @@
 using System.Collections;
 using Quarvel.Engine;
+using Quarvel.Game.Records;
+using Quarvel.Game.Shell;
 
 namespace Quarvel.Game.Services;
 
@@ -270,8 +272,8 @@ public sealed class AdsManager : Behaviour, IUpdatable
     /// <summary>Refreshes the banner cover, then shows the banner unless ads are blocked.</summary>
     public void ShowBanner()
     {
-        ServiceHooks.CheckBannerOffActive();
-        if (!isNoAds && !isMkt && !ServiceHooks.IsBlockAds())
+        CanvasBannerOff.cur?.CheckActive();
+        if (!isNoAds && !isMkt && VipPassDataFragment.cur?.IsBlockAds != true)
         {
             MaxManager.Ins?.ShowBanner();
         }
@@ -281,13 +283,13 @@ public sealed class AdsManager : Behaviour, IUpdatable
     public void HideBanner()
     {
         MaxManager.Ins?.HideBanner();
-        ServiceHooks.CheckBannerOffActive();
+        CanvasBannerOff.cur?.CheckActive();
     }
 
     /// <summary>Refreshes the VIP passes' expiry and shows or hides the banner.</summary>
     public void CheckBanner()
     {
-        if (isNoAds || isMkt || ServiceHooks.CheckGrandAdsStatePrime())
+        if (isNoAds || isMkt || VipPassDataFragment.cur?.CheckGrandAdsStatePrime() == true)
         {
             HideBanner();
         }

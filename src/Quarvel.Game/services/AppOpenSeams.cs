@@ -111,7 +111,7 @@ public sealed class InterstitialPacing
     {
         var ads = AdsManager.Ins;
         int adsLevel = ads ? ads!.Ads_Level : 5;
-        if (ServiceHooks.IsBlockAds() || (LevelDataFragment.cur?.gameData.level ?? 0) < adsLevel)
+        if (VipPassDataFragment.cur?.IsBlockAds == true || (LevelDataFragment.cur?.gameData.level ?? 0) < adsLevel)
         {
             onDone?.Invoke();
             return false;

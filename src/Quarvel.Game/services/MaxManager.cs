@@ -1,5 +1,7 @@
 using System.Collections;
 using Quarvel.Engine;
+using Quarvel.Game.Records;
+using Quarvel.Game.Shell;
 
 namespace Quarvel.Game.Services;
 
@@ -194,7 +196,7 @@ public sealed class MaxManager : Behaviour
         Ads?.UnlockControl();
         FirebaseManager.Ins?.ads_inter_show(Ads ? Ads!.InterPlacement : string.Empty);
         AppsflyerEventRegister.af_inters_displayed();
-        ServiceHooks.SetInterFlag();
+        BuyingPackDataFragment.SetInterFlag();
         FirebaseManager.Ins?.CheckInterWatched();
         if (interRunning && !interDisplayed)
         {
@@ -323,7 +325,7 @@ public sealed class MaxManager : Behaviour
         Ads?.UnlockControl();
         FirebaseManager.Ins?.ads_reward_show(_rewardPlacement);
         AppsflyerEventRegister.af_rewarded_displayed();
-        ServiceHooks.TriggerPenalty();
+        InterstitialPacing.Current.TriggerPenalty();
         FirebaseManager.Ins?.CheckRewardWatched();
         if (rewardRunning && !rewardDisplayed)
         {
@@ -470,7 +472,7 @@ public sealed class MaxManager : Behaviour
     {
         network.CreateBanner(services.Settings.bannerUnit, BannerPlacement, bannerColor);
         network.BannerRevenuePaid += OnAdRevenuePaidEvent;
-        network.BannerLoaded += _ => ServiceHooks.SetBannerOffButton(network.BannerHeightDp, network.ScreenDensity);
+        network.BannerLoaded += _ => CanvasBannerOff.cur?.SetBannerOffButton(network.BannerHeightDp, network.ScreenDensity);
     }
 
     public void ShowBanner()

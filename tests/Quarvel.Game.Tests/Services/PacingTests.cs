@@ -20,7 +20,7 @@ public sealed class PacingTests
         var pacing = new InterstitialPacing(() => now);
         var record = RecordCatalog.Make<LevelDataFragment>("LevelDataFragment", """{ "_isActive": true }""");
         record.gameData.level = level;
-        ServiceHooks.IsBlockAds = static () => false;
+        VipPassDataFragment.cur = null;
         string got = string.Empty;
         int runs = 0, requests = 0;
         foreach (var step in steps.Split(' '))

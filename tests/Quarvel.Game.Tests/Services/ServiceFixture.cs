@@ -123,7 +123,7 @@ internal sealed class ServiceFixture : IDisposable
         LevelDataFragment.cur = null;
         LevelDataFragment.IsMultiLayer = false;
         DeviceClock.Override(null);
-        ServiceHooks.IsBlockAds = static () => false;
+        VipPassDataFragment.cur = null;
         InterstitialPacing.Current = new InterstitialPacing(static () => 0f);
     }
 }

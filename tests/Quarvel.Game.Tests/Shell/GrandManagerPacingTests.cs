@@ -1,4 +1,5 @@
 using Quarvel.Engine;
+using Quarvel.Game.Records;
 using Quarvel.Game.Services;
 using Quarvel.Game.Shell;
 
@@ -27,7 +28,7 @@ public sealed class GrandManagerPacingTests : LevelEndFixture
             {
                 case 'p':
                     // A rewarded ad is displayed: the primary network's manager raises the penalty.
-                    ServiceHooks.TriggerPenalty();
+                    InterstitialPacing.Current.TriggerPenalty();
                     break;
                 default:
                     got += Grand.RequireInter(step[0] == 'l', "LOSE_RETRY", () => runs++) ? '1' : '0';
@@ -86,7 +87,7 @@ public sealed class GrandManagerPacingTests : LevelEndFixture
     [Fact]
     public void A_vip_pass_blocks_every_request_without_counting()
     {
-        ServiceHooks.IsBlockAds = static () => true;
+        VipPassDataFragment.cur = new VipPassDataFragment { IsBlockAds = true };
 
         Assert.Equal("000", Play("w@200 w@201 l@202"));
 

@@ -25,7 +25,7 @@ public class LevelEndFixture : ShellFixture
         InterstitialPacing.Current = new InterstitialPacing();
         AdsManager.Ins = null;
         AdsManager.isNoAds = false;
-        ServiceHooks.IsBlockAds = static () => false;
+        VipPassDataFragment.cur = null;
 
         Level = RecordCatalog.Make<LevelDataFragment>("LevelDataFragment", """{ "_isActive": true }""");
         Resources = RecordCatalog.Make<ResourcesDataFragment>("ResourcesDataFragment");
@@ -81,7 +81,7 @@ public class LevelEndFixture : ShellFixture
         AdsManager.Ins = null;
         AdsManager.isNoAds = false;
         ServiceContext.Current?.Dispose();
-        ServiceHooks.IsBlockAds = static () => false;
+        VipPassDataFragment.cur = null;
         InterstitialPacing.Current = new InterstitialPacing();
     }
 
