@@ -17,7 +17,8 @@ public sealed class GameFlowTests : IDisposable
     private readonly PreferencesStore oldPrefs = Prefs.Current;
     private readonly INetworkReachability oldNet = Web.Reachability;
     private readonly Func<ServiceContext> oldStart = CanvasLoading.StartServices;
-    private readonly World world;
+    /// <summary>The world the session plays in.</summary>
+    internal readonly World world;
 
     public GameFlowTests()
     {
@@ -55,14 +56,14 @@ public sealed class GameFlowTests : IDisposable
         Prefs.Use(oldPrefs);
     }
 
-    private static bool Playing() => TransportCenter.cur is { IsGamePlaying: true } && !CanvasLoading.cur;
+    internal static bool Playing() => TransportCenter.cur is { IsGamePlaying: true } && !CanvasLoading.cur;
 
     private string Open() => string.Join(",", world.FindComponents<UICanvasPrime>().Where(static c => c.IsOpening()).Select(static c => c.GetType().Name));
 
-    private static UIManager Ui => UIManager.ins!;
+    internal static UIManager Ui => UIManager.ins!;
 
     /// <summary>Waits until the named button of the screen takes taps, then taps its centre through the pointer.</summary>
-    private void TapButton(UICanvasPrime screen, string name)
+    internal void TapButton(UICanvasPrime screen, string name)
     {
         var button = screen.Entity.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.Entity.Name == name);
         Assert.True(world.RunUntil(() => button.IsInteractable && button.Entity.ActiveInHierarchy, 10f), name + " never took taps");
@@ -79,7 +80,7 @@ public sealed class GameFlowTests : IDisposable
     /// for (the revive reshuffles the waiting passengers at random) would hold the board open for good: it is sent
     /// back to the pool and its slot jammed afresh.
     /// </summary>
-    private static void Jam()
+    internal static void Jam()
     {
         var lot = ParkingLot.cur!;
         var pile = JunkPile.ins!;
@@ -112,7 +113,7 @@ public sealed class GameFlowTests : IDisposable
     /// Plays the first level as a player follows its guide: the guide lets one vehicle take taps at a time, and that
     /// one is tapped once nothing is on its way to a slot. True when the victory screen opens.
     /// </summary>
-    private bool PlayGuided()
+    internal bool PlayGuided()
     {
         var bot = new PlayBot(world);
         float start = Clock.Time;
