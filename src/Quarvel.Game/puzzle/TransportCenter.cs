@@ -1,6 +1,5 @@
 using System.Collections;
 using Quarvel.Engine;
-using Quarvel.Game.Shell;
 
 namespace Quarvel.Game.Puzzle;
 
@@ -70,7 +69,6 @@ public partial class TransportCenter : Behaviour
         waitUntilThirdMinionStopMoving = new WaitUntil(static () => ParkingLot.cur is not { IsThirdMinionQueueMoving: true });
         condition = new WaitUntil(() => !IsBusLeaving);
         leaveGap = new WaitUntil(() => Clock.Time >= nextLeaveTime - 1e-4f);
-        LevelEndSeams.ReviveTransport = ReviveTransport;
     }
 
     protected override void OnDestroyed()

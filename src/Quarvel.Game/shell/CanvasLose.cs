@@ -80,7 +80,7 @@ public class CanvasLose : UICanvasPrime
         isLossBooked = false;
         isStreakLosePop = LevelEndSeams.IsNeedToNoffLoseStreak();
         AudioManager.PlaySound(SoundType.Lose);
-        LevelEndSeams.SetHighLightGold(true);
+        CanvasFloatingStuff.cur?.SetHighLightGold(true);
         if (reviveGoldText)
         {
             reviveGoldText!.Text = RevivePrice.ToString(CultureInfo.InvariantCulture);
@@ -89,9 +89,9 @@ public class CanvasLose : UICanvasPrime
         int level = LevelDataFragment.cur?.gameData.level ?? 0;
         int babysit = AdsManager.Ins ? AdsManager.Ins!.Babysit_Level : 4;
         packObject?.SetActive(level >= babysit);
-        LevelEndSeams.CloseShop();
+        CanvasIapShop.Close();
         UIManager.ins?.CloseUI<CanvasSetting>();
-        LevelEndSeams.SetHighLightGold(true);
+        CanvasFloatingStuff.cur?.SetHighLightGold(true);
     }
 
     /// <summary>Revives for gold, or shows the shortage feedback when the player has too little.</summary>
@@ -103,7 +103,7 @@ public class CanvasLose : UICanvasPrime
         if (resources is null || resources.Gold < price)
         {
             var at = moneyButtonRect ? moneyButtonRect!.CanvasPosition : Vector2.Zero;
-            LevelEndSeams.PopMoneyShortage(at + new Vector2(0f, ShortageLift));
+            CanvasFloatingStuff.cur?.PopMoneyShortage(at + new Vector2(0f, ShortageLift));
             return;
         }
         resources.AddGold(-price, RevivePlacement, false);
@@ -217,8 +217,8 @@ public class CanvasLose : UICanvasPrime
     {
         popTween?.Kill();
         streakLoseAnim?.Kill();
-        LevelEndSeams.SetHighLightGold(false);
-        LevelEndSeams.NukePopMoney();
+        CanvasFloatingStuff.cur?.SetHighLightGold(false);
+        CanvasFloatingStuff.cur?.NukePopMoney();
     }
 
     protected internal override void BuildLayout()
@@ -287,7 +287,10 @@ public class CanvasLose : UICanvasPrime
 
     private void Revive()
     {
-        LevelEndSeams.ReviveTransport();
+        if (TransportCenter.cur is { } center && center)
+        {
+            center.ReviveTransport();
+        }
         Close();
     }
 

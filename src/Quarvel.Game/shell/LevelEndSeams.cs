@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quarvel.Game.Puzzle;
 
 namespace Quarvel.Game.Shell;
@@ -34,21 +33,6 @@ public static class LevelEndSeams
     /// <summary>The player's score in the car race (participant 0 of <c>CarRaceDataFragment</c>'s <c>data_of_players</c>) rises by the amount.</summary>
     public static Action<int> AddCarRaceScore { get; set; } = static _ => { };
 
-    /// <summary><c>TransportCenter.ReviveTransport</c>: play goes on after a loss.</summary>
-    public static Action ReviveTransport { get; set; } = DefaultReviveTransport;
-
-    /// <summary><c>CanvasFloatingStuff.SetHighLightGold</c>: the gold counter above every screen (true) or back in the bar.</summary>
-    public static Action<bool> SetHighLightGold { get; set; } = static on => CanvasFloatingStuff.cur?.SetHighLightGold(on);
-
-    /// <summary><c>CanvasFloatingStuff.PopMoneyShortage</c> at a full-screen canvas position.</summary>
-    public static Action<Vector2> PopMoneyShortage { get; set; } = static pos => CanvasFloatingStuff.cur?.PopMoneyShortage(pos);
-
-    /// <summary><c>CanvasFloatingStuff.NukePopMoney</c>: the shortage feedback stops.</summary>
-    public static Action NukePopMoney { get; set; } = static () => CanvasFloatingStuff.cur?.NukePopMoney();
-
-    /// <summary>Closes the shop (<c>CanvasIapShop</c>) when open.</summary>
-    public static Action CloseShop { get; set; } = static () => { };
-
     /// <summary>Closes the no-ads pack offer when open.</summary>
     public static Action CloseNoAdsPack { get; set; } = static () => { };
 
@@ -78,25 +62,11 @@ public static class LevelEndSeams
         AddSpaceMissionScore = static _ => { };
         ResetSpaceMissionScore = static () => { };
         AddCarRaceScore = static _ => { };
-        ReviveTransport = DefaultReviveTransport;
-        SetHighLightGold = static on => CanvasFloatingStuff.cur?.SetHighLightGold(on);
-        PopMoneyShortage = static pos => CanvasFloatingStuff.cur?.PopMoneyShortage(pos);
-        NukePopMoney = static () => CanvasFloatingStuff.cur?.NukePopMoney();
-        CloseShop = static () => { };
         CloseNoAdsPack = static () => { };
         RequestNoAdsPack = static _ => { };
         RequestRevivePack = static () => { };
         OpenWinstreakLoseNoff = static _ => { };
         Reposition = DefaultReposition;
-    }
-
-    private static void DefaultReviveTransport()
-    {
-        var center = TransportCenter.cur;
-        if (center)
-        {
-            center!.ReviveTransport();
-        }
     }
 
     private static void DefaultReposition()

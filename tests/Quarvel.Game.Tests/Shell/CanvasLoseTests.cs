@@ -19,8 +19,8 @@ public sealed class CanvasLoseTests : LevelEndFixture
         Click(lose, "ReviveGold");
 
         Assert.Equal(left, Resources.Gold);
-        Assert.Equal(revived, Steps.Contains("ReviveTransport"));
-        Assert.Equal(!revived, Steps.Contains("PopMoneyShortage"));
+        Assert.Equal(revived, Center.IsGamePlaying);
+        Assert.Equal(!revived, CanvasFloatingStuff.cur!.popTextObject!.ActiveSelf);
         Assert.Equal(!revived, Ui.IsUICanvasOpened<CanvasLose>());
         // A revive books nothing of the loss.
         Assert.DoesNotContain("BackToLastCheckPoint", Steps);
@@ -34,12 +34,12 @@ public sealed class CanvasLoseTests : LevelEndFixture
         var lose = Ui.OpenUI<CanvasLose>()!;
         Click(lose, "ReviveAd");
         Assert.True(lose.IsOpening());
-        Assert.DoesNotContain("ReviveTransport", Steps);
+        Assert.False(Center.IsGamePlaying);
 
         Ads.isMkt = true;
         Click(lose, "ReviveAd");
         Assert.False(lose.IsOpening());
-        Assert.Contains("ReviveTransport", Steps);
+        Assert.True(Center.IsGamePlaying);
     }
 
     [Fact]

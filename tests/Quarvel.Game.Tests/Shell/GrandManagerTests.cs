@@ -16,6 +16,7 @@ public sealed class GrandManagerTests : ShellFixture
     {
         Web.Reachability = net;
         Prefs.Use(PreferencesStore.InMemory());
+        LevelDataFragment.cur = null; // no level to load: the entries run without a board
         ui = MakeManager(MainScene.ScreenList().Add<ProbeScreen>(5));
     }
 
@@ -24,6 +25,7 @@ public sealed class GrandManagerTests : ShellFixture
         Web.Reachability = oldNet;
         GrandManager.StoreReview = oldReview;
         ResourcesDataFragment.cur = null;
+        LevelDataFragment.cur = null;
         Prefs.Use(oldPrefs);
     }
 

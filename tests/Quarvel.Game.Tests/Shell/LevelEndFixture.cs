@@ -41,7 +41,11 @@ public class LevelEndFixture : ShellFixture
         Ads = new Entity("AdsManager").AddComponent<AdsManager>();
         Ads.isMkt = true;
         BusLevelSO.active = new BusLevelSO { busMapHardness = BusMapHardness.Easy, totalMinionNum = 42 };
+        // The station of a lost level: play has stopped.
+        Center = new Entity("TransportCenter").AddComponent<TransportCenter>();
         World.Step(Frame);
+        Center.IsGamePlaying = false;
+        Ui.OpenUI<CanvasFloatingStuff>();
 
         Ui.OpenUI<EntryWatch>()!.Steps = Steps;
         LevelEndSeams.InCreaseStreak = () => Steps.Add("InCreaseStreak");
@@ -49,8 +53,6 @@ public class LevelEndFixture : ShellFixture
         LevelEndSeams.ResetSpaceMissionScore = () => Steps.Add("SpaceScore 0");
         LevelEndSeams.AddSpaceMissionScore = n => Steps.Add("SpaceScore +" + n);
         LevelEndSeams.AddCarRaceScore = n => Steps.Add("RaceScore +" + n);
-        LevelEndSeams.ReviveTransport = () => Steps.Add("ReviveTransport");
-        LevelEndSeams.PopMoneyShortage = _ => Steps.Add("PopMoneyShortage");
         LevelEndSeams.OpenWinstreakLoseNoff = home => Steps.Add("WinstreakLoseNoff " + home);
         LevelEndSeams.Reposition = () => Steps.Add("Reposition");
     }
@@ -71,6 +73,8 @@ public class LevelEndFixture : ShellFixture
     protected GrandManager Grand { get; }
 
     protected AdsManager Ads { get; }
+
+    protected TransportCenter Center { get; }
 
     protected override void TearDown()
     {
