@@ -143,7 +143,7 @@ public sealed class CanvasEmergencyBooster : UICanvasPrime
     public void OnClickBoosterPack()
     {
         AudioManager.PlaySound(SoundType.UIClick);
-        HudSeams.RequestBoosterPack(Close);
+        PackOffers.RequestBoosterPack(Close);
     }
 
     public void OnClickClaim()

@@ -297,7 +297,7 @@ public sealed class CanvasFloatingStuff : UICanvasPrime
     public void OnClickSetting()
     {
         AudioManager.PlaySound(SoundType.UIClick);
-        HudSeams.OpenSetting();
+        UIManager.ins?.OpenUI<CanvasSetting>();
     }
 
     protected override void OnOpenCanvas()

@@ -127,7 +127,7 @@ public class CanvasLose : UICanvasPrime
     public void OnClickRevivePack()
     {
         AudioManager.PlaySound(SoundType.UIClick);
-        LevelEndSeams.RequestRevivePack();
+        PackOffers.RequestRevivePack();
     }
 
     /// <summary>The free revive; its option is never shown.</summary>

@@ -139,7 +139,7 @@ public class CanvasRating : UICanvasPrime
             fade = canvasGroup!.TweenAlpha(1f, 0.32f).SetEase(Ease.Linear).SetTarget(this);
         }
         CanvasIapShop.Close();
-        LevelEndSeams.CloseNoAdsPack();
+        PackOffers.CloseNoAdsPack();
         UIManager.ins?.CloseUI<CanvasSetting>();
         Timer.StopTimerSupreme(exitTimer);
         exitTimer = Timer.ScheduleSupreme(ExitDelay, ShowExit);

@@ -205,7 +205,7 @@ public class CanvasVictory : UICanvasPrime
         // 11-13. Loss counter, covering screens, event scores.
         LevelEndSeams.SetConsecutiveLoseNum(0);
         CanvasIapShop.Close();
-        LevelEndSeams.CloseNoAdsPack();
+        PackOffers.CloseNoAdsPack();
         UIManager.ins?.CloseUI<CanvasSetting>();
         LevelEndSeams.AddSpaceMissionScore(1);
         LevelEndSeams.AddCarRaceScore(1);
@@ -255,7 +255,7 @@ public class CanvasVictory : UICanvasPrime
     public void OnClickRemoveAds()
     {
         AudioManager.PlaySound(SoundType.UIClick);
-        LevelEndSeams.RequestNoAdsPack(CheckNoAdsOffer);
+        PackOffers.RequestNoAdsPack(CheckNoAdsOffer);
     }
 
     protected override void OnCloseCanvas()

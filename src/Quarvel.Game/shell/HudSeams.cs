@@ -30,9 +30,6 @@ public static class HudSeams
     /// <summary><c>BusStation.BoosterMinionsMix</c> (the swap-passengers booster).</summary>
     public static Action BoosterMinionsMix { get; set; } = DefaultBoosterMinionsMix;
 
-    /// <summary>Requests a booster pack; the action runs once the pack has been granted. Nothing serves packs yet.</summary>
-    public static Action<Action> RequestBoosterPack { get; set; } = static _ => Log.Info("Booster pack requested: no pack is on sale");
-
     /// <summary><c>AdsManager.ShowRewardedAd</c> with a reward continuation only.</summary>
     public static Action<string, Action> ShowRewardedAd { get; set; } = DefaultShowRewardedAd;
 
@@ -51,9 +48,6 @@ public static class HudSeams
     /// <summary>Opens the shop (<c>CanvasIapShop</c>); logged until the shop exists.</summary>
     public static Action OpenShop { get; set; } = static () => Log.Info("Shop requested: the shop is not built yet");
 
-    /// <summary>Opens <c>CanvasSetting</c>; logged until the settings screen exists.</summary>
-    public static Action OpenSetting { get; set; } = static () => UIManager.ins?.OpenUI<CanvasSetting>();
-
     /// <summary>Puts every seam back to its default (tests).</summary>
     public static void Reset()
     {
@@ -63,14 +57,12 @@ public static class HudSeams
         IsVipBusAble = DefaultIsVipBusAble;
         BoosterVipBus = DefaultBoosterVipBus;
         BoosterMinionsMix = DefaultBoosterMinionsMix;
-        RequestBoosterPack = static _ => Log.Info("Booster pack requested: no pack is on sale");
         ShowRewardedAd = DefaultShowRewardedAd;
         IsTabletOrSame = DefaultIsTabletOrSame;
         EarnBoosterEvent = DefaultEarnBoosterEvent;
         UseBoosterEvent = DefaultUseBoosterEvent;
         IsShopOpen = static () => false;
         OpenShop = static () => Log.Info("Shop requested: the shop is not built yet");
-        OpenSetting = static () => UIManager.ins?.OpenUI<CanvasSetting>();
     }
 
     /// <summary>The vehicles of the board not yet gone (<c>BusStation.activeBus</c>); empty without a station.</summary>

@@ -33,15 +33,6 @@ public static class LevelEndSeams
     /// <summary>The player's score in the car race (participant 0 of <c>CarRaceDataFragment</c>'s <c>data_of_players</c>) rises by the amount.</summary>
     public static Action<int> AddCarRaceScore { get; set; } = static _ => { };
 
-    /// <summary>Closes the no-ads pack offer when open.</summary>
-    public static Action CloseNoAdsPack { get; set; } = static () => { };
-
-    /// <summary>Requests the no-ads pack; the action runs once the pack is granted.</summary>
-    public static Action<Action> RequestNoAdsPack { get; set; } = static _ => { };
-
-    /// <summary>Requests the revive pack (this screen gives it no continuation).</summary>
-    public static Action RequestRevivePack { get; set; } = static () => { };
-
     /// <summary>Opens <c>CanvasWinstreakLoseNoff</c> and runs its <c>Setup</c> (true: the home variant; false: the restart variant).</summary>
     public static Action<bool> OpenWinstreakLoseNoff { get; set; } = static _ => { };
 
@@ -62,9 +53,6 @@ public static class LevelEndSeams
         AddSpaceMissionScore = static _ => { };
         ResetSpaceMissionScore = static () => { };
         AddCarRaceScore = static _ => { };
-        CloseNoAdsPack = static () => { };
-        RequestNoAdsPack = static _ => { };
-        RequestRevivePack = static () => { };
         OpenWinstreakLoseNoff = static _ => { };
         Reposition = DefaultReposition;
     }
