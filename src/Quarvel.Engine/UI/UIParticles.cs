@@ -11,6 +11,9 @@ public sealed class UIParticles : Graphic, IUpdatable
 {
     private readonly List<Particle> particles = [];
 
+    // Decoration draws from its own generator, so playing an effect never shifts the game's seeded random sequence.
+    private readonly Random random = new(7919);
+
     public UIParticles()
     {
         RaycastTarget = false;
@@ -51,11 +54,11 @@ public sealed class UIParticles : Graphic, IUpdatable
     {
         for (int i = 0; i < count; i++)
         {
-            float angle = Rng.Range(0f, MathF.PI * 2f);
-            float dist = BurstRadius * MathF.Sqrt(Rng.Range(0.15f, 1f));
+            float angle = Range(0f, MathF.PI * 2f);
+            float dist = BurstRadius * MathF.Sqrt(Range(0.15f, 1f));
             var burst = from + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * dist);
             var path = to - burst;
-            var side = new Vector2(-path.Y, path.X) * (Curve * Rng.Range(-1f, 1f));
+            var side = new Vector2(-path.Y, path.X) * (Curve * Range(-1f, 1f));
             particles.Add(new Particle
             {
                 From = from,
@@ -63,7 +66,7 @@ public sealed class UIParticles : Graphic, IUpdatable
                 Control = burst + (path * 0.35f) + side,
                 To = to,
                 Delay = Stagger <= 0f ? 0f : Stagger * i / MathF.Max(1, count - 1),
-                Fly = FlyDuration * Rng.Range(0.85f, 1.15f),
+                Fly = FlyDuration * Range(0.85f, 1.15f),
                 OnArrive = onArrive,
             });
         }
@@ -147,4 +150,6 @@ public sealed class UIParticles : Graphic, IUpdatable
         public float Age;
         public Action? OnArrive;
     }
+
+    private float Range(float min, float max) => min + ((float)random.NextDouble() * (max - min));
 }
