@@ -24,6 +24,12 @@ public sealed class BusSlide : Behaviour, IUpdatable
 
     public const string OFFSET_NAME = "_Offset";
 
+    /// <summary>
+    /// World z of the belt: low enough that the noses of its longest vehicles stay behind the car park's conveyor
+    /// region (z -10 and up), high enough that the belt and its vehicles show above the booster row.
+    /// </summary>
+    public const float DEFAULT_Z = -14f;
+
     /// <summary>Where conveyor vehicles are made before they go onto their holders.</summary>
     public static readonly Vector3 SpawnPoint = new(0f, -500f, 0f);
 
@@ -327,7 +333,7 @@ public sealed class BusSlide : Behaviour, IUpdatable
     /// the tap window x in (-10, 10), the blocker test box over the car park in front of the belt and a count sign.
     /// Hidden until a level with a conveyor shows it.
     /// </summary>
-    public static BusSlide Build(float z = -17.5f)
+    public static BusSlide Build(float z = DEFAULT_Z)
     {
         const float halfLength = 22f;
         const float y = 0.18f;

@@ -83,6 +83,10 @@ public sealed class LevelFramingTests : IDisposable
                     var lot = ParkingLot.cur!;
                     var buses = BusStation.cur!.groundBus;
                     Assert.NotEmpty(buses);
+                    if (BusSlide.cur is { IsActive: true } slide)
+                    {
+                        CheckConveyor($"{list}/{names[i]}", frame, slide, buses, faults);
+                    }
                     foreach (var bus in buses)
                     {
                         Vector3 p = bus.Transform.Position;
@@ -122,6 +126,39 @@ public sealed class LevelFramingTests : IDisposable
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// The belt's near edge and the near end of every conveyor vehicle on screen show above the booster row, and the
+    /// conveyor vehicles' noses stay behind the lowest car-park vehicle.
+    /// </summary>
+    private static void CheckConveyor(string level, Frame frame, BusSlide slide, List<Bus> buses, List<string> faults)
+    {
+        var belt = slide.GetComponent<ShapeRenderer>()!;
+        float nearZ = belt.Parts.Min(static p => p.Position.Z - (p.Size.Z * 0.5f));
+        foreach (float x in new[] { -12f, 0f, 12f })
+        {
+            Vector3 s = frame.Camera.WorldToScreenPoint(new Vector3(x, 0f, nearZ));
+            if (s.Y <= frame.BoosterTop)
+            {
+                faults.Add($"{level} belt near edge at x {x:0}, z {nearZ} at {Describe(s)}: under the booster row (top {frame.BoosterTop:0})");
+            }
+        }
+        var parked = buses.Where(static b => !b.IsSlideBus).ToList();
+        float lowestParked = parked.Count == 0 ? float.MaxValue : parked.Min(static b => b.boxCollider!.Bounds.Min.Z);
+        foreach (var bus in buses.Where(static b => b.IsSlideBus))
+        {
+            var b = bus.boxCollider!.Bounds;
+            if (b.Max.Z >= lowestParked)
+            {
+                faults.Add($"{level} {bus.Entity.Name} on the belt reaches z {b.Max.Z}, into the car-park vehicle at {lowestParked}");
+            }
+            Vector3 s = frame.Camera.WorldToScreenPoint(new Vector3(b.Center.X, b.Min.Y, b.Min.Z));
+            if (s.X >= 0f && s.X <= 540f && s.Y <= frame.BoosterTop)
+            {
+                faults.Add($"{level} {bus.Entity.Name} on the belt: near end z {b.Min.Z} at {Describe(s)} under the booster row (top {frame.BoosterTop:0})");
+            }
+        }
     }
 
     [Theory]
