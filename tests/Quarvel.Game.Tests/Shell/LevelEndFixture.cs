@@ -20,6 +20,8 @@ public class LevelEndFixture : ShellFixture
 
     protected LevelEndFixture(int level = 7, int gold = 0)
     {
+        // Whole-game tests book losses through the real screens and leave the stand-in counters behind.
+        LevelEndSeams.Reset();
         Prefs.Use(PreferencesStore.InMemory());
         Web.Reachability = new Online();
         InterstitialPacing.Current = new InterstitialPacing();
