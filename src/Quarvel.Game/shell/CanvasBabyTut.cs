@@ -70,10 +70,11 @@ public sealed class CanvasBabyTut : UICanvasPrime
     protected override void OnCreate()
     {
         var point = ParkingLot.cur?.babyTutRefPoint;
-        if (point is null || babyTutRects.Length == 0 || !canvasRect || HudSeams.WorldToRect(canvasRect!, point.Position) is not { } mapped)
+        if (point is null || babyTutRects.Length == 0 || !canvasRect || Camera.Main is not { } cam || !cam)
         {
             return;
         }
+        var mapped = canvasRect!.WorldToLocal(cam, point.Position);
         float x = babyTutRects[0].AnchoredPosition.X;
         foreach (var r in babyTutRects)
         {
@@ -100,9 +101,9 @@ public sealed class CanvasBabyTut : UICanvasPrime
 
     private IEnumerator Waiting(Bus bus)
     {
-        if (handRect && canvasRect && HudSeams.WorldToRect(canvasRect!, bus.Transform.Position) is { } mapped)
+        if (handRect && canvasRect && Camera.Main is { } cam && cam)
         {
-            handRect!.AnchoredPosition = mapped;
+            handRect!.AnchoredPosition = canvasRect!.WorldToLocal(cam, bus.Transform.Position);
         }
         handObject?.SetActive(true);
         PlayHand();

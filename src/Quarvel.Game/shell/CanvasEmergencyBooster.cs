@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Puzzle;
 using Quarvel.Game.Records;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Shell;
 
@@ -137,7 +139,11 @@ public sealed class CanvasEmergencyBooster : UICanvasPrime
         {
             return;
         }
-        HudSeams.ShowRewardedAd("BOOSTER_ADS_" + Word(currentFlag), () => ProcessPurchase(AdPurchasePlacement));
+        var ads = AdsManager.Ins;
+        if (ads)
+        {
+            ads!.ShowRewardedAd("BOOSTER_ADS_" + Word(currentFlag), () => ProcessPurchase(AdPurchasePlacement));
+        }
     }
 
     public void OnClickBoosterPack()
@@ -169,21 +175,19 @@ public sealed class CanvasEmergencyBooster : UICanvasPrime
         switch (currentFlag)
         {
             case 0:
-                HudSeams.EarnBoosterEvent(BoosterWords[0], placement, 1);
-                HudSeams.UseBoosterEvent(level, BoosterWords[0]);
-                HudSeams.BoosterUltraRandomColor();
+                BoosterEvents(BoosterWords[0], placement, level);
+                BusStation.cur?.BoosterUltraRandomColor();
                 break;
             case 1:
                 ResourcesDataFragment.cur?.AddVipBus(1, placement, false);
-                if (HudSeams.IsVipBusAble())
+                if (CanvasGamePlay.IsVipBusAble())
                 {
-                    HudSeams.BoosterVipBus();
+                    BusStation.cur?.BoosterVipBus();
                 }
                 break;
             default:
-                HudSeams.BoosterMinionsMix();
-                HudSeams.EarnBoosterEvent(BoosterWords[2], placement, 1);
-                HudSeams.UseBoosterEvent(level, BoosterWords[2]);
+                BusStation.cur?.BoosterMinionsMix();
+                BoosterEvents(BoosterWords[2], placement, level);
                 break;
         }
         Close();
@@ -212,12 +216,23 @@ public sealed class CanvasEmergencyBooster : UICanvasPrime
         return names is not null && flag >= 0 && flag < names.Length ? names[flag] : Word(flag);
     }
 
+    /// <summary>One use earned at <paramref name="placement"/> and spent on the level, for analytics.</summary>
+    private static void BoosterEvents(string kind, string placement, string level)
+    {
+        var fb = FirebaseManager.Ins;
+        if (fb)
+        {
+            fb!.g_gameplay_earn_booster(kind, placement, 1);
+            fb.g_gameplay_booster(level, kind);
+        }
+    }
+
     private static string Word(int flag) => BoosterWords[Math.Clamp(flag, 0, BoosterWords.Length - 1)];
 
     /// <summary>Swap passengers with no parked vehicle waiting: the HUD's notice, and the purchase stops.</summary>
     private bool NoCarToSort()
     {
-        if (currentFlag == 2 && HudSeams.IsNoCarOnDuty())
+        if (currentFlag == 2 && CanvasGamePlay.IsNoCarOnDuty())
         {
             CanvasGamePlay.PopNoCarToSort();
             return true;

@@ -280,18 +280,18 @@ public sealed class CanvasFloatingStuff : UICanvasPrime
 
     public void OnClickGoldButton()
     {
-        if (HudSeams.IsShopOpen() || !isGoldPlusOn)
+        if (CanvasIapShop.IsOpen || !isGoldPlusOn)
         {
             return;
         }
         AudioManager.PlaySound(SoundType.UIClick);
-        HudSeams.OpenShop();
+        CanvasIapShop.Open();
     }
 
     public void OnClickShopIap()
     {
         AudioManager.PlaySound(SoundType.UIClick);
-        HudSeams.OpenShop();
+        CanvasIapShop.Open();
     }
 
     public void OnClickSetting()

@@ -4,6 +4,7 @@ using System.Numerics;
 using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
 using Quarvel.Game.Records;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Shell;
 
@@ -181,7 +182,7 @@ public sealed class CanvasGamePlay : UICanvasPrime
     public void OnClickSwapCar()
     {
         AudioManager.PlaySound(SoundType.UIClick);
-        if (!HudSeams.IsTimeForBooster())
+        if (!IsTimeForBooster())
         {
             return;
         }
@@ -192,13 +193,13 @@ public sealed class CanvasGamePlay : UICanvasPrime
             return;
         }
         res!.AddSwapCar(-1, GamePlayPlacement, false);
-        HudSeams.BoosterUltraRandomColor();
+        BusStation.cur?.BoosterUltraRandomColor();
     }
 
     public void OnClickVipBus()
     {
         AudioManager.PlaySound(SoundType.UIClick);
-        if (!HudSeams.IsTimeForBooster())
+        if (!IsTimeForBooster())
         {
             return;
         }
@@ -207,16 +208,16 @@ public sealed class CanvasGamePlay : UICanvasPrime
             OpenBoosterPopup(1);
             return;
         }
-        if (HudSeams.IsVipBusAble())
+        if (IsVipBusAble())
         {
-            HudSeams.BoosterVipBus();
+            BusStation.cur?.BoosterVipBus();
         }
     }
 
     public void OnClickSwapMinion()
     {
         AudioManager.PlaySound(SoundType.UIClick);
-        if (!HudSeams.IsTimeForBooster())
+        if (!IsTimeForBooster())
         {
             return;
         }
@@ -226,13 +227,13 @@ public sealed class CanvasGamePlay : UICanvasPrime
             OpenBoosterPopup(2);
             return;
         }
-        if (HudSeams.IsNoCarOnDuty())
+        if (IsNoCarOnDuty())
         {
             PopNoCarToSort();
             return;
         }
         res!.AddSwapMinion(-1, GamePlayPlacement, false);
-        HudSeams.BoosterMinionsMix();
+        BusStation.cur?.BoosterMinionsMix();
     }
 
     /// <summary>
@@ -275,7 +276,7 @@ public sealed class CanvasGamePlay : UICanvasPrime
         {
             levelTextParentRect!.AnchoredPosition -= new Vector2(0f, root!.SafeInsets.Top);
         }
-        if (boosterParentRect && HudSeams.IsTabletOrSame())
+        if (boosterParentRect && IsTabletOrSame())
         {
             boosterParentRect!.AnchoredPosition += new Vector2(0f, boosterOffset);
         }
@@ -299,13 +300,13 @@ public sealed class CanvasGamePlay : UICanvasPrime
         outOfSlotTween?.Kill();
         outOfSlotNoffObject?.SetActive(false);
         var road = ParkingLot.cur?.onRoadPoint;
-        if (road is not null && canvasRect && HudSeams.WorldToRect(canvasRect!, road.Position) is { } mapped)
+        if (road is not null && canvasRect && Camera.Main is { } cam && cam)
         {
-            outOfSlotRootPos = new Vector2(0f, mapped.Y);
+            outOfSlotRootPos = new Vector2(0f, canvasRect!.WorldToLocal(cam, road.Position).Y);
         }
         if (levelTextRect)
         {
-            bool adapt = BusLevelSO.active is { } level && level.mapType != MapType.SingleLine && HudSeams.IsTabletOrSame();
+            bool adapt = BusLevelSO.active is { } level && level.mapType != MapType.SingleLine && IsTabletOrSame();
             levelTextRect!.AnchoredPosition = adapt ? adaptPos : normalPos;
             levelTextRect.Transform.LocalScale = adapt ? adaptScale : normalScale;
         }
@@ -375,13 +376,44 @@ public sealed class CanvasGamePlay : UICanvasPrime
         Tweens.Scale(t, 1f, 0.36f).SetEase(Ease.OutBack).SetRealTime();
     }
 
+    /// <summary>The board is idle: no boarding, no pick-up pending, nothing on its way; false without a level.</summary>
+    internal static bool IsTimeForBooster() => TransportCenter.cur is { } center && center.IsTimeForBooster();
+
+    /// <summary>No parked vehicle waits for passengers (also without a level).</summary>
+    internal static bool IsNoCarOnDuty() => TransportCenter.cur is not { } center || center.IsNoCarOnDuty();
+
+    /// <summary>The VIP slot is empty: the station's answer, else the car park's first slot.</summary>
+    internal static bool IsVipBusAble()
+    {
+        if (BusStation.cur is { } station)
+        {
+            return station.IsVipBusAble;
+        }
+        var lot = ParkingLot.cur;
+        if (!lot || lot!.parkSlots is not { Length: > 0 } slots || !slots[0])
+        {
+            return true;
+        }
+        return !slots[0].IsSlotTaken;
+    }
+
+    private static bool IsTabletOrSame()
+    {
+        var ads = AdsManager.Ins;
+        return ads && ads!.IsTabletOrSame();
+    }
+
     private void StartGuidance()
     {
-        foreach (var bus in HudSeams.ActiveBuses())
+        var station = BusStation.cur;
+        if (station)
         {
-            if (bus)
+            foreach (var bus in station!.activeBus)
             {
-                bus.IsTouchable = false;
+                if (bus)
+                {
+                    bus.IsTouchable = false;
+                }
             }
         }
         Block(GuideBlock, () => guideRoutine = StartRoutine(Guide()));
@@ -396,7 +428,7 @@ public sealed class CanvasGamePlay : UICanvasPrime
         }
         for (int i = 0; i < GuidedTaps; i++)
         {
-            var ground = HudSeams.GroundBuses();
+            IList<Bus> ground = BusStation.cur?.groundBus ?? [];
             if (ground.Count == 0 || !ground[0])
             {
                 break;

@@ -1,3 +1,5 @@
+using Quarvel.Engine;
+
 namespace Quarvel.Game.Shell;
 
 /// <summary>
@@ -8,6 +10,9 @@ public static class CanvasIapShop
 {
     /// <summary>The shop is open; never here.</summary>
     public static bool IsOpen => false;
+
+    /// <summary>Logs the request (opens the shop).</summary>
+    public static void Open() => Log.Info("Shop requested: the shop is not built yet");
 
     /// <summary>Does nothing (closes the shop when open).</summary>
     public static void Close()

@@ -76,7 +76,8 @@ public sealed class CanvasSpecialCarTut : UICanvasPrime
             return;
         }
         var data = record.ActiveTutDatas[found];
-        var buses = HudSeams.ActiveBuses();
+        var station = BusStation.cur;
+        IReadOnlyList<Bus> buses = station ? station!.activeBus : [];
         // An index past the board's list is a data error: nothing to explain.
         if (data.index < 0 || data.index >= buses.Count || !buses[data.index])
         {
@@ -100,9 +101,9 @@ public sealed class CanvasSpecialCarTut : UICanvasPrime
         {
             tut.tutObjects[i]?.SetActive(i == kind);
         }
-        if (tut.handTutRect && tut.canvasRect && HudSeams.WorldToRect(tut.canvasRect!, bus.Transform.Position) is { } mapped)
+        if (tut.handTutRect && tut.canvasRect && Camera.Main is { } cam && cam)
         {
-            tut.handTutRect!.AnchoredPosition = mapped;
+            tut.handTutRect!.AnchoredPosition = tut.canvasRect!.WorldToLocal(cam, bus.Transform.Position);
         }
     }
 
@@ -137,10 +138,11 @@ public sealed class CanvasSpecialCarTut : UICanvasPrime
     protected override void OnStart()
     {
         var point = ParkingLot.cur?.babyTutRefPoint;
-        if (point is null || !canvasRect || HudSeams.WorldToRect(canvasRect!, point.Position) is not { } mapped)
+        if (point is null || !canvasRect || Camera.Main is not { } cam || !cam)
         {
             return;
         }
+        var mapped = canvasRect!.WorldToLocal(cam, point.Position);
         foreach (var r in tutRects)
         {
             r.AnchoredPosition = mapped;

@@ -350,16 +350,17 @@ public sealed class BusStationBoosterTests : IDisposable
     }
 
     [Fact]
-    public void The_hud_booster_calls_reach_the_station()
+    public void The_hud_checks_read_the_station_and_the_board()
     {
         using var board = new BoardFixture();
-        HudSeams.Reset();
         ThreeCars().LoadLevel();
-        Assert.True(HudSeams.IsVipBusAble());
+        Assert.True(CanvasGamePlay.IsVipBusAble());
+        Assert.True(CanvasGamePlay.IsTimeForBooster());
+        Assert.True(CanvasGamePlay.IsNoCarOnDuty());
 
-        HudSeams.BoosterVipBus();
+        Station.BoosterVipBus();
         Assert.True(Station.IsVipBus);
-        HudSeams.BoosterUltraRandomColor();
+        Station.BoosterUltraRandomColor();
         Assert.False(board.Center.IsGamePlaying);
     }
 

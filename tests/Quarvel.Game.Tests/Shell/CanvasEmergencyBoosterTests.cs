@@ -13,16 +13,23 @@ public sealed class CanvasEmergencyBoosterTests : HudFixture
     }
 
     [Theory]
-    [InlineData(0, 100, "swap car")]
-    [InlineData(0, 250, "swap car")]
-    [InlineData(1, 150, "vip bus")]
-    public void Enough_gold_buys_one_use_applied_at_once(int flag, int gold, string call)
+    [InlineData(0, 100)]
+    [InlineData(0, 250)]
+    [InlineData(1, 150)]
+    public void Enough_gold_buys_one_use_applied_at_once(int flag, int gold)
     {
         var popup = Open(flag, gold);
         popup.OnClickBuyGold();
 
         Assert.Equal(gold - CanvasEmergencyBooster.GetPrice(flag), Resources.Gold);
-        Assert.Contains(call, Calls);
+        // Swap car re-deals at once (taps refused meanwhile); the VIP pick starts.
+        Assert.Equal(flag == 0, !Center.IsGamePlaying);
+        Assert.Equal(flag == 1, Station.IsVipBus);
+        // The VIP use is earned into the count; its use is booked when the pick spends it.
+        string[] events = flag == 0
+            ? ["g_gameplay_earn_booster booster=REFRESH source=BUY_WITH_TICKET count=1", "g_gameplay_booster level=21 booster=REFRESH"]
+            : ["g_gameplay_earn_booster booster=CLEAR source=BUY_WITH_TICKET count=1"];
+        Assert.Equal(events, BoosterEvents());
         Assert.False(popup.IsOpening());
         // Swap car is used at once; the VIP use goes through the count, which the pick spends.
         Assert.Equal(0, Resources.SwapCarNum);
@@ -36,7 +43,8 @@ public sealed class CanvasEmergencyBoosterTests : HudFixture
         popup.OnClickBuyGold();
 
         Assert.Equal(99, Resources.Gold);
-        Assert.Empty(Calls);
+        Assert.True(Center.IsGamePlaying);
+        Assert.Empty(BoosterEvents());
         Assert.True(popup.IsOpening());
         var bar = CanvasFloatingStuff.cur!;
         Assert.True(bar.popTextObject!.ActiveSelf);
@@ -50,33 +58,39 @@ public sealed class CanvasEmergencyBoosterTests : HudFixture
     public void Swap_passengers_bought_with_gold_runs_at_once_and_leaves_the_stored_count_alone()
     {
         var popup = Open(2, 300);
-        NoCarOnDuty = true;
         popup.OnClickBuyGold();
         popup.OnClickBuysAds();
         Assert.Equal(300, Resources.Gold);
-        Assert.Empty(Calls);
+        Assert.Empty(Ads.RewardPlacement);
+        Assert.True(Center.IsGamePlaying);
+        Assert.Empty(BoosterEvents());
         Assert.Equal("NO BOX TO SORT", CanvasGamePlay.cur!.outOfSlotText!.Text);
 
-        NoCarOnDuty = false;
+        PutCarOnDuty();
         popup.OnClickBuyGold();
         Assert.Equal(200, Resources.Gold);
         Assert.Equal(0, Resources.SwapMinionNum);
-        Assert.Equal(["swap passengers", "earn SORT BUY_WITH_TICKET 1", "use 21 SORT"], Calls);
+        // The recolouring runs (taps refused meanwhile) and is booked.
+        Assert.False(Center.IsGamePlaying);
+        Assert.Equal(["g_gameplay_earn_booster booster=SORT source=BUY_WITH_TICKET count=1", "g_gameplay_booster level=21 booster=SORT"], BoosterEvents());
     }
 
     [Fact]
     public void A_rewarded_ad_grants_the_use_and_a_failed_one_leaves_the_pop_up_open()
     {
         var popup = Open(0, 0);
-        AdRewards = false;
+        // Outside marketing mode with no mediation up, the ad fails.
+        Ads.isMkt = false;
         popup.OnClickBuysAds();
-        Assert.Equal(["ad BOOSTER_ADS_REFRESH"], Calls);
+        Assert.Equal("BOOSTER_ADS_REFRESH", Ads.RewardPlacement);
         Assert.True(popup.IsOpening());
+        Assert.True(Center.IsGamePlaying);
+        Assert.Empty(BoosterEvents());
 
-        AdRewards = true;
-        Calls.Clear();
+        Ads.isMkt = true;
         popup.OnClickBuysAds();
-        Assert.Equal(["ad BOOSTER_ADS_REFRESH", "earn REFRESH EMERGENCY_ADS 1", "use 21 REFRESH", "swap car"], Calls);
+        Assert.Equal(["g_gameplay_earn_booster booster=REFRESH source=EMERGENCY_ADS count=1", "g_gameplay_booster level=21 booster=REFRESH"], BoosterEvents());
+        Assert.False(Center.IsGamePlaying);
         Assert.False(popup.IsOpening());
         Assert.Equal(0, Resources.Gold);
     }

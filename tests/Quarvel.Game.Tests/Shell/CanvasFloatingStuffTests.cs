@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarvel.Engine;
 using Quarvel.Game.Shell;
 
 namespace Quarvel.Game.Tests.Shell;
@@ -105,10 +106,8 @@ public sealed class CanvasFloatingStuffTests : HudFixture
     {
         EnterLevel(3);
         var bar = CanvasFloatingStuff.cur!;
-        int opened = 0;
-        bool shopOpen = false;
-        HudSeams.OpenShop = () => opened++;
-        HudSeams.IsShopOpen = () => shopOpen;
+        using var log = Log.Capture();
+        int Opened() => log.Entries.Count(static e => e.Message.Contains("Shop requested", StringComparison.Ordinal));
 
         bar.SetHighLightGold(true);
         Assert.Equal(6969, bar.goldCanvas!.SortingOrder);
@@ -116,14 +115,13 @@ public sealed class CanvasFloatingStuffTests : HudFixture
         Assert.Equal(CanvasFloatingStuff.SortingOrder, bar.goldCanvas.SortingOrder);
 
         bar.OnClickGoldButton();
-        Assert.Equal(1, opened);
-        shopOpen = true;
-        bar.OnClickGoldButton();
-        shopOpen = false;
+        Assert.Equal(1, Opened());
         CanvasFloatingStuff.SetPlusIcon(false);
         Assert.False(bar.goldPlusIconObject!.ActiveSelf);
         Assert.Equal(bar.goldRectNormalSize, bar.goldRect!.SizeDelta);
         bar.OnClickGoldButton();
-        Assert.Equal(1, opened);
+        Assert.Equal(1, Opened());
+        bar.OnClickShopIap();
+        Assert.Equal(2, Opened());
     }
 }

@@ -69,9 +69,12 @@ public sealed class CanvasGamePlayTests : HudFixture
         Assert.True(hud.vipBusPlusObject!.ActiveSelf);
 
         hud.OnClickSwapCar();
-        Assert.Equal(["swap car"], Calls);
+        // The re-deal runs: taps are refused meanwhile.
+        Assert.False(Center.IsGamePlaying);
         Assert.Equal(1, Resources.SwapCarNum);
         Assert.Equal("1", hud.swapCarNumText!.Text);
+        Run(3f);
+        Assert.True(Center.IsGamePlaying);
 
         hud.OnClickVipBus();
         var popup = Ui.LookForCanvas<CanvasEmergencyBooster>()!;
@@ -80,6 +83,7 @@ public sealed class CanvasGamePlayTests : HudFixture
         Assert.True(popup.normBottomObject!.ActiveSelf);
         Assert.Equal("150", popup.priceText!.Text);
         Assert.Equal(0, Resources.VipBusNum);
+        Assert.False(Station.IsVipBus);
     }
 
     [Fact]
@@ -88,16 +92,17 @@ public sealed class CanvasGamePlayTests : HudFixture
         var hud = EnterLevel(20);
         Resources.gameData.swapCarNum = 1;
         Resources.gameData.swapMinionNum = 1;
-        TimeForBooster = false;
+        Center.IsGamePlaying = false;
         hud.OnClickSwapCar();
         hud.OnClickVipBus();
-        Assert.Empty(Calls);
+        Assert.Equal(1, Resources.SwapCarNum);
+        Assert.False(Station.IsVipBus);
         Assert.False(Ui.IsUICanvasOpened<CanvasEmergencyBooster>());
 
-        TimeForBooster = true;
-        NoCarOnDuty = true;
+        // Playing again, but no parked vehicle waits for passengers.
+        Center.IsGamePlaying = true;
         hud.OnClickSwapMinion();
-        Assert.Empty(Calls);
+        Assert.True(Center.IsGamePlaying);
         Assert.Equal(1, Resources.SwapMinionNum);
         Assert.Equal("NO BOX TO SORT", hud.outOfSlotText!.Text);
         Assert.True(hud.outOfSlotNoffObject!.ActiveSelf);
@@ -156,7 +161,7 @@ public sealed class CanvasGamePlayTests : HudFixture
             ground.Add(bus);
         }
         var sixth = ground[5];
-        new Entity("BusStation").AddComponent<BusStation>().groundBus = ground;
+        Station.groundBus = ground;
         EnterLevel(0);
         Run(1.4f);
 

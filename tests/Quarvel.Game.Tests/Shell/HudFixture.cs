@@ -1,14 +1,17 @@
 using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
+using System.Globalization;
 using Quarvel.Game.Records;
+using Quarvel.Game.Services;
 using Quarvel.Game.Shell;
 
 namespace Quarvel.Game.Tests.Shell;
 
 /// <summary>
 /// A level session for the level screens: a preferences store in a temp folder, the level and economy records with
-/// the shipped prices, the save manager, and the screen registry over the game's screen list. The station's calls are
-/// recorded in <see cref="Calls"/>.
+/// the shipped prices, the save manager, the screen registry over the game's screen list, an empty board (car park
+/// with its VIP slot, station and transport centre, playing), the ads facade (rewards granted in marketing mode, failed otherwise) and
+/// analytics on the stand-ins, whose booster events read back through <see cref="BoosterEvents"/>.
 /// </summary>
 public class HudFixture : IDisposable
 {
@@ -16,12 +19,14 @@ public class HudFixture : IDisposable
 
     private readonly PreferencesStore previousStore = Prefs.Current;
     private readonly string folder = Directory.CreateTempSubdirectory("quarvel-hud-").FullName;
+    private readonly ServiceContext services;
 
     protected HudFixture()
     {
         Prefs.Use(PreferencesStore.Open(folder));
-        HudSeams.Reset();
         BoardSeams.Reset();
+        AdsManager.Ins = null;
+        FirebaseManager.Ins = null;
         World = new World { RethrowExceptions = true };
         Level = RecordCatalog.Make<LevelDataFragment>("LevelDataFragment", """{ "_isActive": true }""");
         Resources = RecordCatalog.Make<ResourcesDataFragment>(
@@ -36,21 +41,17 @@ public class HudFixture : IDisposable
         Ui.uiRefSO = MainScene.ScreenList();
         e.SetActive(true);
 
-        HudSeams.BoosterUltraRandomColor = () => Calls.Add("swap car");
-        HudSeams.BoosterVipBus = () => Calls.Add("vip bus");
-        HudSeams.BoosterMinionsMix = () => Calls.Add("swap passengers");
-        HudSeams.IsNoCarOnDuty = () => NoCarOnDuty;
-        HudSeams.IsTimeForBooster = () => TimeForBooster;
-        HudSeams.ShowRewardedAd = (placement, reward) =>
-        {
-            Calls.Add("ad " + placement);
-            if (AdRewards)
-            {
-                reward();
-            }
-        };
-        HudSeams.EarnBoosterEvent = (kind, placement, n) => Calls.Add($"earn {kind} {placement} {n}");
-        HudSeams.UseBoosterEvent = (level, kind) => Calls.Add($"use {level} {kind}");
+
+        services = ServiceContext.UseStandIns(new ServiceSettings { headless = true, consentRequired = false }, null);
+        Ads = new Entity("AdsManager").AddComponent<AdsManager>();
+        Ads.isMkt = true;
+        new Entity("FirebaseManager").AddComponent<FirebaseManager>();
+        // The car park with its VIP slot only.
+        new Entity("ParkingLot").AddComponent<ParkingLot>().parkSlots = [new Entity("VipSlot").AddComponent<ParkSlot>()];
+        Station = new Entity("BusStation").AddComponent<BusStation>();
+        Center = new Entity("TransportCenter").AddComponent<TransportCenter>();
+        World.Step(Frame);
+        Center.IsGamePlaying = true;
     }
 
     protected World World { get; }
@@ -63,13 +64,20 @@ public class HudFixture : IDisposable
 
     protected ResourcesDataFragment Resources { get; }
 
-    protected List<string> Calls { get; } = [];
+    protected AdsManager Ads { get; }
 
-    protected bool NoCarOnDuty { get; set; }
+    protected BusStation Station { get; }
 
-    protected bool TimeForBooster { get; set; } = true;
+    protected TransportCenter Center { get; }
 
-    protected bool AdRewards { get; set; } = true;
+    /// <summary>The booster events sent so far, as "name param=value ...".</summary>
+    protected List<string> BoosterEvents() =>
+        [.. services.EventLog.Entries
+            .Where(static e => e.Service == "analytics" && e.Name.StartsWith("g_gameplay", StringComparison.Ordinal))
+            .Select(static e => e.Name + string.Concat(e.Parameters.Select(static p => " " + p.Name + "=" + Convert.ToString(p.Value, CultureInfo.InvariantCulture))))];
+
+    /// <summary>A parked vehicle waiting for passengers, so swap passengers has something to sort.</summary>
+    protected void PutCarOnDuty() => Center.BusOnDutyQueue.Add(new Entity("Parked").AddComponent<Bus>());
 
     protected bool IsBlocked => Ui.IsUICanvasOpened<CanvasBlockage>();
 
@@ -90,8 +98,11 @@ public class HudFixture : IDisposable
     {
         Clock.TimeScale = 1f;
         World.Dispose();
-        HudSeams.Reset();
         BoardSeams.Reset();
+        AdsManager.Ins = null;
+        FirebaseManager.Ins = null;
+        services.Dispose();
+        ServiceContext.Current = null;
         LevelDataFragment.cur = null;
         ResourcesDataFragment.cur = null;
         BusLevelSO.active = null;

@@ -27,7 +27,6 @@ public sealed class LevelFramingTests : IDisposable
 
     public void Dispose()
     {
-        HudSeams.Reset();
         BoardSeams.Reset();
         PlayerLevel.Clear();
         BusLevelSO.active = null;
@@ -40,7 +39,6 @@ public sealed class LevelFramingTests : IDisposable
     /// <summary>The level scene at a window size with the HUD and the currency bar open over it, after one frame.</summary>
     private static Frame Open(int width, int height, BusLevelSO? level)
     {
-        HudSeams.Reset();
         BoardSeams.Reset();
         var world = new World { RethrowExceptions = true };
         world.Screen.Width = width;
