@@ -44,38 +44,25 @@ public sealed class VoidEventChannelSO : DataAsset
     protected override void OnLoaded() => AddToDict();
 }
 
-/// <summary>An event asset carrying a bool.</summary>
-public sealed class BoolEventChannelSO : DataAsset
+/// <summary>An event asset carrying a value of type <typeparamref name="T"/>.</summary>
+public abstract class EventChannelSO<T> : DataAsset
 {
+    /// <summary>The subscribers.</summary>
     [NonSerialized]
-    public Action<bool>? onEventRaised;
+    public Action<T>? onEventRaised;
 
-    public void RaiseEvent(bool value) => onEventRaised?.Invoke(value);
+    /// <summary>Invokes the subscribers, if any.</summary>
+    public void RaiseEvent(T value) => onEventRaised?.Invoke(value);
 }
+
+/// <summary>An event asset carrying a bool.</summary>
+public sealed class BoolEventChannelSO : EventChannelSO<bool>;
 
 /// <summary>An event asset carrying an int.</summary>
-public sealed class IntEventChannelSO : DataAsset
-{
-    [NonSerialized]
-    public Action<int>? onEventRaised;
-
-    public void RaiseEvent(int value) => onEventRaised?.Invoke(value);
-}
+public sealed class IntEventChannelSO : EventChannelSO<int>;
 
 /// <summary>An event asset carrying a float.</summary>
-public sealed class FloatEventChannelSO : DataAsset
-{
-    [NonSerialized]
-    public Action<float>? onEventRaised;
-
-    public void RaiseEvent(float value) => onEventRaised?.Invoke(value);
-}
-
-/// <summary>A wired response taking a bool.</summary>
-public delegate void BoolEvent(bool value);
-
-/// <summary>A wired response taking a float.</summary>
-public delegate void FloatEvent(float value);
+public sealed class FloatEventChannelSO : EventChannelSO<float>;
 
 /// <summary>Forwards a void channel to <see cref="OnEventRaised"/>; subscribed exactly while enabled.</summary>
 public sealed class VoidEventListener : Behaviour
@@ -105,14 +92,17 @@ public sealed class VoidEventListener : Behaviour
     }
 }
 
-/// <summary>Forwards a bool channel to <see cref="OnEventRaised"/>; subscribed exactly while enabled.</summary>
-public sealed class BoolEventListener : Behaviour
+/// <summary>Forwards a valued channel to <see cref="OnEventRaised"/>; subscribed exactly while enabled.</summary>
+public abstract class EventListener<T, TChannel> : Behaviour
+    where TChannel : EventChannelSO<T>
 {
-    public BoolEventChannelSO? channel;
+    /// <summary>The channel listened to; none means the listener neither subscribes nor fails.</summary>
+    public TChannel? channel;
 
-    public BoolEvent? OnEventRaised;
+    /// <summary>The response.</summary>
+    public Action<T>? OnEventRaised;
 
-    public void Respond(bool value) => OnEventRaised?.Invoke(value);
+    public void Respond(T value) => OnEventRaised?.Invoke(value);
 
     protected override void OnEnabled()
     {
@@ -131,57 +121,11 @@ public sealed class BoolEventListener : Behaviour
     }
 }
 
-/// <summary>Forwards an int channel to <see cref="OnEventRaised"/>; subscribed exactly while enabled.</summary>
-public sealed class IntEventListener : Behaviour
-{
-    public IntEventChannelSO? channel;
+public sealed class BoolEventListener : EventListener<bool, BoolEventChannelSO>;
 
-    public Action<int>? OnEventRaised;
+public sealed class IntEventListener : EventListener<int, IntEventChannelSO>;
 
-    public void Respond(int value) => OnEventRaised?.Invoke(value);
-
-    protected override void OnEnabled()
-    {
-        if (channel is not null)
-        {
-            channel.onEventRaised += Respond;
-        }
-    }
-
-    protected override void OnDisabled()
-    {
-        if (channel is not null)
-        {
-            channel.onEventRaised -= Respond;
-        }
-    }
-}
-
-/// <summary>Forwards a float channel to <see cref="OnEventRaised"/>; subscribed exactly while enabled.</summary>
-public sealed class FloatEventListener : Behaviour
-{
-    public FloatEventChannelSO? channel;
-
-    public FloatEvent? OnEventRaised;
-
-    public void Respond(float value) => OnEventRaised?.Invoke(value);
-
-    protected override void OnEnabled()
-    {
-        if (channel is not null)
-        {
-            channel.onEventRaised += Respond;
-        }
-    }
-
-    protected override void OnDisabled()
-    {
-        if (channel is not null)
-        {
-            channel.onEventRaised -= Respond;
-        }
-    }
-}
+public sealed class FloatEventListener : EventListener<float, FloatEventChannelSO>;
 
 /// <summary>
 /// Keeps the game's shared data assets loaded with its scene, and holds the easing curves of the treasure pops.
