@@ -49,6 +49,9 @@ public sealed class CanvasEmergencyBoosterTests : HudFixture
         var bar = CanvasFloatingStuff.cur!;
         Assert.True(bar.popTextObject!.ActiveSelf);
         Assert.Equal(popup.moneyButtonRect!.CanvasPosition.Y + 96f, bar.popTextRect!.CanvasPosition.Y, 1);
+        Run(0.4f);
+        DrawOrderAssert.DrawsAbove(World, bar.popTextObject, popup.Entity);
+        DrawOrderAssert.DrawsAbove(World, bar.sparkEffect!.Entity, popup.Entity);
 
         popup.OnClickExit();
         Assert.False(bar.popTextObject.ActiveSelf);
