@@ -298,8 +298,7 @@ public class CanvasVictory : UICanvasPrime
         moreRewardButtonObject = moreButton.Entity;
         moreRewardButtonRect = UIRect.Of(moreButton.Entity);
         adsButtonText = moreButton.Entity.GetComponentInChildren<Label>(includeInactive: true);
-        var adTag = LevelEndLook.Text("AdTag", moreButton.Transform, new Vector2(150f, 80f), new Vector2(110f, 56f), "AD", 40f, Color.White, outlined: true);
-        LevelEndLook.Block("AdTagBack", adTag.Transform.Parent!, LevelEndLook.Center, Vector2.Zero, new Vector2(100f, 56f), UIPalette.Red, 20f).Transform.SetSiblingIndex(0);
+        LevelEndLook.AdMark(moreButton);
 
         nextButton = UIKit.Button("Next", t, LevelEndLook.Center, nextRootPos, new Vector2(380f, 160f), UIPalette.Blue, "NEXT");
         nextButton.OnClick.Add(OnClickNext);

@@ -1,3 +1,4 @@
+using Quarvel.Engine;
 using Quarvel.Game.Shell;
 
 namespace Quarvel.Game.Tests.Shell;
@@ -96,5 +97,22 @@ public sealed class CanvasEmergencyBoosterTests : HudFixture
         Assert.False(Center.IsGamePlaying);
         Assert.False(popup.IsOpening());
         Assert.Equal(0, Resources.Gold);
+    }
+
+    [Fact]
+    public void Every_button_that_plays_a_rewarded_ad_carries_the_ad_mark()
+    {
+        var buttons = new (UICanvasPrime Screen, string Button)[]
+        {
+            (Ui.GetUICanvas<CanvasEmergencyBooster>()!, "Buy Ad"),
+            (Ui.GetUICanvas<CanvasLose>()!, "ReviveAd"),
+            (Ui.GetUICanvas<CanvasVictory>()!, "MoreReward"),
+        };
+        foreach (var (screen, name) in buttons)
+        {
+            var button = screen.Entity.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Entity.Name == name);
+            var mark = button.Entity.GetComponentsInChildren<Label>(includeInactive: true).SingleOrDefault(static l => l.Text == "AD");
+            Assert.True(mark is not null && mark.Entity.ActiveSelf && mark.Entity.Transform.Parent!.Entity.ActiveSelf, $"{screen.GetType().Name} {name} has no ad mark");
+        }
     }
 }
