@@ -63,10 +63,16 @@ public static class LevelScene
         var camera = BuildCamera();
         var pile = new Entity("JunkPile").AddComponent<JunkPile>();
         pile.busTunnelTemplate = BusTunnel.BuildTemplate();
+        pile.countDownNoteTemplate = CountDownNote.BuildTemplate();
+        pile.minionTemplate ??= MinionModel.BuildTemplate();
+        AnimMesher.Build(pile.minionTemplate);
+        Assets.Publish(ProjectileSO.Made(), nameof(ProjectileSO));
         var lot = BuildStation();
         var station = new Entity("BusStation");
         station.AddComponent<BusStation>();
-        station.AddComponent<TransportCenter>();
+        var center = station.AddComponent<TransportCenter>();
+        // The boarding effect: chevrons between the lines and the slots, run by the station's "_Length".
+        BoardingFlow.Build(lot.Transform, new Vector3(-12f, 0.03f, SLOT_ROW_Z + (SLOT_LENGTH * 0.5f) + 0.5f), 24f, center._covMaterial ??= new Material("Cov", Color.White));
         new Entity("ProjectileManager").AddComponent<ProjectileManager>();
         new Entity("EmojiPopping").AddComponent<EmojiPopping>();
         BusSlide.Build();

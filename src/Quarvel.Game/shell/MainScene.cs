@@ -67,5 +67,6 @@ public static class MainScene
             e.SetActive(true);
         }
         LevelScene.Build();
+        holder.projectileSO = ProjectileSO.ins;
     }
 }
