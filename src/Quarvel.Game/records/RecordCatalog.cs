@@ -17,6 +17,7 @@ public static class RecordCatalog
     {
         [nameof(LevelDataFragment)] = static () => new LevelDataFragment(),
         [nameof(ResourcesDataFragment)] = static () => new ResourcesDataFragment(),
+        [nameof(BuyingPackDataFragment)] = static () => new BuyingPackDataFragment(),
     };
 
     /// <summary>Makes <typeparamref name="T"/> usable under its class name in the record list.</summary>

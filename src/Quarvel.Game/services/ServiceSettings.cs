@@ -72,6 +72,9 @@ public sealed class ServiceSettings
     public string fetchResult = "success";
     public float fetchLatency;
 
+    /// <summary>The store stand-in (purchases), scripted by the "store" section.</summary>
+    public StoreSettings store = new();
+
     /// <summary>Reads services.json from the data folder; a missing or unreadable file gives the defaults.</summary>
     public static ServiceSettings Load()
     {

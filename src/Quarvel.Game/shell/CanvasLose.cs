@@ -89,7 +89,7 @@ public class CanvasLose : UICanvasPrime
         int level = LevelDataFragment.cur?.gameData.level ?? 0;
         int babysit = AdsManager.Ins ? AdsManager.Ins!.Babysit_Level : 4;
         packObject?.SetActive(level >= babysit);
-        CanvasIapShop.Close();
+        CanvasIapShop.CloseShop();
         UIManager.ins?.CloseUI<CanvasSetting>();
         CanvasFloatingStuff.cur?.SetHighLightGold(true);
     }

@@ -138,7 +138,7 @@ public class CanvasRating : UICanvasPrime
         {
             fade = canvasGroup!.TweenAlpha(1f, 0.32f).SetEase(Ease.Linear).SetTarget(this);
         }
-        CanvasIapShop.Close();
+        CanvasIapShop.CloseShop();
         PackOffers.CloseNoAdsPack();
         UIManager.ins?.CloseUI<CanvasSetting>();
         Timer.StopTimerSupreme(exitTimer);

@@ -204,7 +204,7 @@ public class CanvasVictory : UICanvasPrime
 
         // 11-13. Loss counter, covering screens, event scores.
         LevelEndSeams.SetConsecutiveLoseNum(0);
-        CanvasIapShop.Close();
+        CanvasIapShop.CloseShop();
         PackOffers.CloseNoAdsPack();
         UIManager.ins?.CloseUI<CanvasSetting>();
         LevelEndSeams.AddSpaceMissionScore(1);
