@@ -78,7 +78,8 @@ public abstract class CanvasOfferBase : UICanvasPopup
         StopSlide();
         if (canvasGroup)
         {
-            fadeTween = canvasGroup!.TweenAlpha(1f, FadeIn);
+            canvasGroup!.BlocksRaycasts = true;
+            fadeTween = canvasGroup.TweenAlpha(1f, FadeIn);
         }
         mainPanelObject?.SetActive(true);
         if (mainPanelRect)
@@ -155,7 +156,9 @@ public abstract class CanvasOfferBase : UICanvasPopup
         }
         if (canvasGroup)
         {
+            // Until it pops, a queued offer is neither seen nor in the way of the offer ahead of it.
             canvasGroup!.Alpha = 0f;
+            canvasGroup.BlocksRaycasts = false;
         }
         SetInteractable(true);
     }

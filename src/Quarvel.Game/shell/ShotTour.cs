@@ -1,15 +1,20 @@
 using System.Collections;
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Home;
 using Quarvel.Game.Puzzle;
+using Quarvel.Game.Records;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Shell;
 
 /// <summary>
 /// A scripted run of a fresh player for looking at the first screens: it lets the boot run, plays the first levels
 /// with taps on the vehicles and clicks on the screens' buttons, and saves a screenshot of each screen on the way
-/// (loading, level, victory, the rating prompt, lose, settings) into a folder; then it ends the run. Play runs at four
-/// times the game speed between screenshots. Started by the executable's --tour option. Main thread only.
+/// (loading, level, victory, the rating prompt, lose, settings, then home a few levels on: an offer of the arrival,
+/// the store's sheet, the home screen, the seasonal offer and the parking-slot offer) into a folder; then it ends the
+/// run. Play runs at four times the game speed between screenshots. Started by the executable's --tour option. Main
+/// thread only.
 /// </summary>
 public sealed class ShotTour : Behaviour
 {
@@ -114,12 +119,66 @@ public sealed class ShotTour : Behaviour
         Ui?.OpenUI<CanvasSetting>();
         yield return new WaitRealSeconds(0.6f);
         yield return Shot("07-settings");
+        Ui?.CloseUI<CanvasSetting>();
+
+        yield return HomeTour(TimedOut);
 
         Log.Info("Tour: " + shots.Count + " screenshots in " + folder);
         Entity.World.RequestQuit();
     }
 
     private static UIManager? Ui => UIManager.ins ? UIManager.ins : null;
+
+    /// <summary>
+    /// Home a few levels on (level 13): the offers of the arrival and the store's sheet behind a buy button, the home
+    /// screen itself, the seasonal offer, and in the level the parking-slot offer of a locked slot.
+    /// </summary>
+    private IEnumerator HomeTour(Func<bool> timedOut)
+    {
+        var ui = Ui;
+        if (ui is null || LevelDataFragment.cur is not { } level || !GrandManager.ins)
+        {
+            yield break;
+        }
+        level.gameData.level = 12;
+        GrandManager.ins!.IntoHome();
+        yield return new WaitUntil(() => ui.LookForCanvas<CanvasOfferRemoveAdsBundle>() is { IsClosing: false, mainPanelObject.ActiveSelf: true } || timedOut());
+        yield return new WaitRealSeconds(0.8f);
+        yield return Shot("08-home-offer");
+
+        var bundle = ui.LookForCanvas<CanvasOfferRemoveAdsBundle>()!;
+        yield return Click(bundle, "Buy");
+        yield return new WaitRealSeconds(0.4f);
+        yield return Shot("09-store");
+        Entity.World.Input.Tap(SimStore.ActionButtonPoint);
+        yield return new WaitRealSeconds(0.4f);
+
+        // Close the offers of the arrival as they come, until the home screen is left alone.
+        for (int i = 0; i < 2; i++)
+        {
+            yield return Click(ui.LookForCanvas<CanvasOfferRemoveAdsBundle>() is { IsClosing: false } b && b.IsOpening() ? b : ui.LookForCanvas<CanvasOfferStarter>()!, "Exit");
+            yield return new WaitRealSeconds(0.9f);
+        }
+        yield return new WaitRealSeconds(0.6f);
+        yield return Shot("10-home");
+
+        CanvasHome.cur?.OnClickHalloweenOffer();
+        yield return new WaitRealSeconds(1.4f);
+        yield return Shot("11-offer-halloween");
+        ui.CloseUI<CanvasOfferHalloween>();
+        yield return new WaitRealSeconds(0.6f);
+
+        yield return Click(CanvasHome.cur!, "Play");
+        yield return new WaitUntil(() => IsPlaying() || timedOut());
+        yield return new WaitRealSeconds(1.2f);
+        if (ParkingLot.cur is { } lot && lot.parkSlots.FirstOrDefault(static s => s.IsAdsSlot) is { } locked)
+        {
+            Entity.World.Input.TapWorld(locked.Transform.Position);
+            yield return new WaitUntil(() => ui.IsUICanvasOpened<CanvasOfferAdsSlot>() || timedOut());
+            yield return new WaitRealSeconds(0.6f);
+            yield return Shot("12-slot-offer");
+        }
+    }
 
     private static bool IsPlaying() => TransportCenter.cur is { IsGamePlaying: true };
 

@@ -57,6 +57,14 @@ public class HomeFixture : LevelEndFixture
         return CanvasHome.cur!;
     }
 
+    /// <summary>Taps the named button of the screen through the pointer (what is above it takes the tap first).</summary>
+    protected void Tap(UICanvasPrime screen, string name)
+    {
+        var button = screen.Entity.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.Entity.Name == name);
+        World.Input.Tap(UIRect.Of(button.Entity).ScreenRect.Center);
+        World.RunFrames(3, Frame);
+    }
+
     protected bool IsOpen<T>()
         where T : UICanvasPrime => Ui.IsUICanvasOpened<T>();
 

@@ -29,8 +29,9 @@ public sealed class OfferScreenTests : HomeFixture
         World.RunSeconds(CanvasOfferBase.SlideIn);
         Assert.Equal(bundle.rootPos, bundle.mainPanelRect!.AnchoredPosition);
 
-        bundle.OnClickExit();
-        World.RunSeconds(CanvasOfferBase.SlideOut - 0.05f);
+        // The starter waiting behind it takes no tap meant for the bundle.
+        Tap(bundle, "Exit");
+        World.RunSeconds(CanvasOfferBase.SlideOut - 0.1f);
         Assert.True(bundle.IsOpening());
         Assert.False(starter.mainPanelObject.ActiveSelf);
         World.RunSeconds(0.1f);
