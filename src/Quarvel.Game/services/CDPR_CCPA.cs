@@ -88,7 +88,7 @@ public sealed class CDPR_CCPA : Behaviour
         }
 
         bool timedOut = false;
-        int mine = DetectCountry();
+        DetectCountry();
         var timer = Timer.Schedule(this, DetectTimeout, () =>
         {
             Log.Warning("Detech location lau qua");
@@ -99,10 +99,7 @@ public sealed class CDPR_CCPA : Behaviour
             yield return null;
         }
         // An answer that comes after the wait ended changes nothing.
-        if (lookup == mine)
-        {
-            lookup++;
-        }
+        lookup++;
         StopRoutine(timer);
 
         Prefs.SetInt(CaliforniaKey, isCalifornia ? 1 : 0);
@@ -123,8 +120,8 @@ public sealed class CDPR_CCPA : Behaviour
         routine = null;
     }
 
-    /// <summary>Starts one lookup; returns its number, so a late answer of an earlier one is told apart.</summary>
-    private int DetectCountry()
+    /// <summary>Starts one lookup, numbered so that its answer counts only while the routine still waits for it.</summary>
+    private void DetectCountry()
     {
         int mine = ++lookup;
         var service = geoLocation ?? DefaultLookup();
@@ -152,7 +149,6 @@ public sealed class CDPR_CCPA : Behaviour
                 _isDetectCountryDone = true;
             }
         });
-        return mine;
     }
 
     /// <summary>True only for a readable answer that places the player in California; an unreadable one is logged and counts as elsewhere.</summary>

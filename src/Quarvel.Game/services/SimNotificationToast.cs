@@ -112,8 +112,7 @@ public sealed class SimNotificationToast : Behaviour, IScreenDrawer, IUpdatable
         // Header: the small icon in the notification's colour, the app's name and the time.
         float icon = 22f * k;
         AppIcon(g, x + pad, y + pad, icon, n.Color, alpha);
-        string header = n.ShowTimestamp ? AppName + "  ·  " + t.Stamp : AppName;
-        g.DrawText(header, x + pad + icon + (8f * k), y + pad + (3f * k), 15f * k, Muted with { A = alpha });
+        g.DrawText(t.Header, x + pad + icon + (8f * k), y + pad + (3f * k), 15f * k, Muted with { A = alpha });
 
         // The large icon on the right, beside the title and text.
         float large = 52f * k;
@@ -161,7 +160,10 @@ public sealed class SimNotificationToast : Behaviour, IScreenDrawer, IUpdatable
 
         public float Born { get; } = born;
 
-        public string Stamp { get; } = entry.Notification.FireTime.ToString("HH:mm", CultureInfo.InvariantCulture);
+        /// <summary>The app's name, and the time the notification fired at when it shows its time.</summary>
+        public string Header { get; } = entry.Notification.ShowTimestamp
+            ? AppName + "  ·  " + entry.Notification.FireTime.ToString("HH:mm", CultureInfo.InvariantCulture)
+            : AppName;
 
         public List<List<TextRun>> TitleLines { get; } = [];
 
