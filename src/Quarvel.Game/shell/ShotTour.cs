@@ -10,8 +10,8 @@ namespace Quarvel.Game.Shell;
 /// A scripted run of a fresh player for looking at the first screens: it lets the boot run, plays the first levels
 /// with taps on the vehicles and clicks on the screens' buttons, and saves a screenshot of each screen on the way
 /// (loading, level, victory, the rating prompt, lose, settings, the notifications of a week away, and the dormant
-/// regional consent panel in its two forms) into a folder; then it ends the run. Play runs at four
-/// times the game speed between screenshots. Started by the executable's --tour option. Main thread only.
+/// regional consent panel in its two forms) into a folder; then it ends the run. Play runs at four times the game
+/// speed between screenshots. Started by the executable's --tour option. Main thread only.
 /// </summary>
 public sealed class ShotTour : Behaviour
 {
