@@ -1,13 +1,14 @@
 using Quarvel.Engine;
 using Quarvel.Game.Home;
 using Quarvel.Game.Puzzle;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Shell;
 
 /// <summary>
 /// Composes the main scene in code: the save manager and its records, the asset holder with the made sounds, the
-/// screen registry over the screen list, the audio manager, the car park and home set, and the game manager; then a
-/// short start-up enters the first screen of the run.
+/// screen registry over the screen list, the audio manager, the car park and home set, the game manager and the
+/// notification manager; then a short start-up enters the first screen of the run.
 /// </summary>
 public static class MainScene
 {
@@ -71,6 +72,7 @@ public static class MainScene
 
         Inactive("AudioManager").AddComponent<AudioManager>();
         Inactive("GrandManager").AddComponent<GrandManager>();
+        Inactive(nameof(NotificationManager)).AddComponent<NotificationManager>();
 
         foreach (var e in wake)
         {

@@ -11,10 +11,10 @@ namespace Quarvel.Game.Shell;
 /// <summary>
 /// A scripted run of a fresh player for looking at the first screens: it lets the boot run, plays the first levels
 /// with taps on the vehicles and clicks on the screens' buttons, and saves a screenshot of each screen on the way
-/// (loading, level, victory, the rating prompt, lose, settings, then home a few levels on: an offer of the arrival,
-/// the store's sheet, the home screen, the seasonal offer and the parking-slot offer) into a folder; then it ends the
-/// run. Play runs at four times the game speed between screenshots. Started by the executable's --tour option. Main
-/// thread only.
+/// (loading, level, victory, the rating prompt, lose, settings, the notifications of a week away, the dormant
+/// regional consent panel in its two forms, then home a few levels on: an offer of the arrival, the store's sheet, the
+/// home screen, the seasonal offer and the parking-slot offer) into a folder; then it ends the run. Play runs at four
+/// times the game speed between screenshots. Started by the executable's --tour option. Main thread only.
 /// </summary>
 public sealed class ShotTour : Behaviour
 {
@@ -119,8 +119,10 @@ public sealed class ShotTour : Behaviour
         Ui?.OpenUI<CanvasSetting>();
         yield return new WaitRealSeconds(0.6f);
         yield return Shot("07-settings");
-        Ui?.CloseUI<CanvasSetting>();
+        Ui?.LookForCanvas<CanvasSetting>()?.Close();
 
+        yield return Notifications();
+        yield return ConsentPanels();
         yield return HomeTour(TimedOut);
 
         Log.Info("Tour: " + shots.Count + " screenshots in " + folder);
@@ -144,12 +146,12 @@ public sealed class ShotTour : Behaviour
         GrandManager.ins!.IntoHome();
         yield return new WaitUntil(() => ui.LookForCanvas<CanvasOfferRemoveAdsBundle>() is { IsClosing: false, mainPanelObject.ActiveSelf: true } || timedOut());
         yield return new WaitRealSeconds(0.8f);
-        yield return Shot("08-home-offer");
+        yield return Shot("11-home-offer");
 
         var bundle = ui.LookForCanvas<CanvasOfferRemoveAdsBundle>()!;
         yield return Click(bundle, "Buy");
         yield return new WaitRealSeconds(0.4f);
-        yield return Shot("09-store");
+        yield return Shot("12-store");
         Entity.World.Input.Tap(SimStore.ActionButtonPoint);
         yield return new WaitRealSeconds(0.4f);
 
@@ -160,11 +162,11 @@ public sealed class ShotTour : Behaviour
             yield return new WaitRealSeconds(0.9f);
         }
         yield return new WaitRealSeconds(0.6f);
-        yield return Shot("10-home");
+        yield return Shot("13-home");
 
         CanvasHome.cur?.OnClickHalloweenOffer();
         yield return new WaitRealSeconds(1.4f);
-        yield return Shot("11-offer-halloween");
+        yield return Shot("14-offer-halloween");
         ui.CloseUI<CanvasOfferHalloween>();
         yield return new WaitRealSeconds(0.6f);
 
@@ -176,7 +178,38 @@ public sealed class ShotTour : Behaviour
             Entity.World.Input.TapWorld(locked.Transform.Position);
             yield return new WaitUntil(() => ui.IsUICanvasOpened<CanvasOfferAdsSlot>() || timedOut());
             yield return new WaitRealSeconds(0.6f);
-            yield return Shot("12-slot-offer");
+            yield return Shot("15-slot-offer");
+        }
+    }
+
+    /// <summary>
+    /// The player leaves the window in the background for a week: the call-back notifications fire, and the last three
+    /// (the evening ones of days 2, 4 and 7) stand as toasts at the top of the window. Then the player comes back.
+    /// </summary>
+    private IEnumerator Notifications()
+    {
+        Entity.World.DispatchFocus(false);
+        var weekLater = DeviceClock.Now.Date.AddDays(7).AddHours(21).AddMinutes(1);
+        DeviceClock.Override(() => weekLater);
+        yield return new WaitRealSeconds(0.8f);
+        yield return Shot("08-notifications");
+        DeviceClock.Override(null);
+        Entity.World.DispatchFocus(true);
+    }
+
+    /// <summary>The dormant regional consent panel, in its general and its California form.</summary>
+    private IEnumerator ConsentPanels()
+    {
+        foreach (var (name, region) in new[] { ("09-consent", "NY"), ("10-consent-california", "CA") })
+        {
+            var panel = CDPR_CCPA.Build();
+            var answer = new Country { status = "success", countryCode = "US", region = region };
+            panel.geoLocation = new SimGeoLocation(new ServiceSettings { geoAnswer = answer, geoLatency = 0.1f }, ServiceDispatcher.Current);
+            panel.Setup();
+            yield return new WaitUntil(() => panel._isDetectCountryDone);
+            yield return new WaitRealSeconds(0.5f);
+            yield return Shot(name);
+            Destroy(panel.Entity);
         }
     }
 
