@@ -149,7 +149,7 @@ public sealed class CanvasOfferAdsSlot : UICanvasPopup
         moneyButtonRect = UIRect.Of(gold.Entity);
         var ad = UIKit.Button("UnlockAds", t, ScreenKit.Center, new Vector2(205f, -80f), new Vector2(380f, 170f), UIPalette.Orange, "FREE");
         ad.OnClick.Add(OnClickUnlockAds);
-        ScreenKit.AdTag(ad.Transform);
+        ScreenKit.AdMark(ad);
 
         offerVip_3_Object = PassOffer(t, StoreCatalog.Vip3, "3 DAYS");
         offerVip_7_Object = PassOffer(t, StoreCatalog.Vip7, "7 DAYS");

@@ -5,8 +5,8 @@ namespace Quarvel.Game.Shell;
 
 /// <summary>
 /// The pieces screens are built from, with the game's look: the dimmed back, the card with its ribbon title and close
-/// button, text lines, icons with a glow, icon-and-number strips, the ad tag and the red badge of buttons, timer pills
-/// and the icon tiles of the home screen. Sizes are canvas units of the 1080 x 1920 reference screen; positions are
+/// button, text lines, icons with a glow, icon-and-number strips, the ad mark and the red badge of buttons, timer
+/// pills and the icon tiles of the home screen. Sizes are canvas units of the 1080 x 1920 reference screen; positions are
 /// anchored positions, at the centre of the parent unless an anchor is given. Every piece is made at once, under its
 /// parent (main thread), and nothing here keeps state.
 /// </summary>
@@ -30,10 +30,17 @@ public static class ScreenKit
         panel.OutlineColor = UIPalette.Outline with { A = 0.9f };
         panel.OutlineWidth = 6f;
         panel.GradientBottom = CardBottom;
-        var band = UIKit.Rect("Ribbon", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(size.X + 80f, 170f));
+        titleLabel = Ribbon(panel.Transform, size.X + 80f, title, ribbon);
+        return panel.Rect;
+    }
+
+    /// <summary>The ribbon across the top of a card, <paramref name="width"/> wide, with its title; returns the title.</summary>
+    public static Label Ribbon(Transform card, float width, string title, Color color)
+    {
+        var band = UIKit.Rect("Ribbon", card, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(width, 170f));
         var bandImage = band.Entity.AddComponent<Image>();
-        bandImage.Color = ribbon;
-        bandImage.GradientBottom = ribbon * new Color(0.78f, 0.78f, 0.78f, 1f);
+        bandImage.Color = color;
+        bandImage.GradientBottom = color * new Color(0.78f, 0.78f, 0.78f, 1f);
         bandImage.CornerRadius = 40f;
         bandImage.Bevel = 12f;
         bandImage.OutlineColor = UIPalette.Outline;
@@ -43,12 +50,12 @@ public static class ScreenKit
         var titleBox = UIKit.Stretched("Title Box", band.Transform);
         titleBox.OffsetMin = new Vector2(60f, 12f);
         titleBox.OffsetMax = new Vector2(-60f, 0f);
-        titleLabel = UIKit.Label("Title", titleBox.Transform, title, 84f, Color.White);
-        titleLabel.UseButtonStyle();
-        titleLabel.OutlineWidth = 6f;
-        titleLabel.AutoFit = true;
-        titleLabel.MaxSize = 88f;
-        return panel.Rect;
+        var label = UIKit.Label("Title", titleBox.Transform, title, 84f, Color.White);
+        label.UseButtonStyle();
+        label.OutlineWidth = 6f;
+        label.AutoFit = true;
+        label.MaxSize = 88f;
+        return label;
     }
 
     /// <summary>The round close button on a card's top-right corner, over the ribbon's end.</summary>
@@ -125,12 +132,14 @@ public static class ScreenKit
         return Icon(name, parent, Center, position, new Vector2(size, size), sprite);
     }
 
-    /// <summary>The red "AD" tag on the top-right corner of a button that plays a rewarded ad.</summary>
-    public static Image AdTag(Transform button)
+    /// <summary>
+    /// The red "AD" mark on the top-right corner of a button that plays a rewarded ad, so every such button reads
+    /// alike; returns the mark.
+    /// </summary>
+    public static Image AdMark(Button button)
     {
-        var tag = Block("AdTag", button, new Vector2(1f, 1f), new Vector2(-40f, -10f), new Vector2(100f, 56f), UIPalette.Red, 20f);
-        tag.OutlineColor = UIPalette.Outline;
-        tag.OutlineWidth = 3f;
+        ArgumentNullException.ThrowIfNull(button);
+        var tag = Block("AdTag", button.Transform, new Vector2(1f, 1f), new Vector2(-40f, -10f), new Vector2(100f, 56f), UIPalette.Red, 20f);
         var text = UIKit.Label("Text", tag.Transform, "AD", 40f, Color.White);
         text.UseButtonStyle();
         return tag;

@@ -24,6 +24,9 @@ public abstract class UICanvasPopup : UICanvasPrime
     /// <summary>The ribbon's text.</summary>
     public Label? titleText;
 
+    /// <summary>The card's close button, when it has one.</summary>
+    public Button? closeButton;
+
     /// <summary>Scale the card pops in from (0, or <see cref="PopupEffect.StartScale"/> for a softer pop).</summary>
     protected float popFromScale;
 
@@ -42,7 +45,7 @@ public abstract class UICanvasPopup : UICanvasPrime
         mainPanelRect = ScreenKit.Panel(Transform, position, size, title, ribbon, out titleText);
         if (onExit is not null)
         {
-            ScreenKit.CloseButton(mainPanelRect, onExit);
+            closeButton = ScreenKit.CloseButton(mainPanelRect, onExit);
         }
         return mainPanelRect;
     }

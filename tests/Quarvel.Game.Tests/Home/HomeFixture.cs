@@ -8,7 +8,7 @@ using Quarvel.Game.Tests.Shell;
 namespace Quarvel.Game.Tests.Home;
 
 /// <summary>
-/// The home screen's world: the level-end fixture's records, registry and managers, plus the offer record, a valid
+/// The home screen's world: the level-end fixture's records, registry and managers, a valid
 /// trusted clock on a device time the test moves (<see cref="Now"/>), and the daily login screen on the list (as a
 /// plain screen) so its opening can be seen. The first visit's marker is stored unless a test asks for a first visit.
 /// </summary>
@@ -26,20 +26,15 @@ public class HomeFixture : LevelEndFixture
         {
             Prefs.SetInt(CanvasHome.HOME_POP_DAILY, CanvasHome.HomePopDailyMarker);
         }
-        Offers = RecordCatalog.Make<BuyingPackDataFragment>("BuyingPackDataFragment");
-        Offers.Load();
         Ui.uiCanvasReferenceDict[typeof(CanvasDailyLogin)] = new UICanvasRef(typeof(CanvasDailyLogin), 150, null);
     }
 
     /// <summary>The device clock (trusted time is the device time: no offset).</summary>
     protected DateTime Now { get; set; } = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
 
-    protected BuyingPackDataFragment Offers { get; }
-
     protected override void TearDown()
     {
         base.TearDown();
-        BuyingPackDataFragment.cur = null;
         SpinDataFragment.cur = null;
         CarRaceDataFragment.cur = null;
         SpaceMissionDataFragment.cur = null;

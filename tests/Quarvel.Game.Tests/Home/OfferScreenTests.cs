@@ -94,6 +94,32 @@ public sealed class OfferScreenTests : HomeFixture
     }
 
     [Fact]
+    public void The_pack_buttons_of_the_level_screens_ask_the_store_and_only_a_bought_pack_runs_their_steps()
+    {
+        ServiceSettings.store.outcomes = [SimStore.Unavailable, SimStore.Bought, SimStore.Bought, SimStore.Bought];
+        var booster = Ui.OpenUI<CanvasEmergencyBooster>()!;
+        booster.SetupPanel(0, false);
+        Click(booster, "Booster Pack");
+        World.RunSeconds(1.5f);
+        Assert.True(booster.IsOpening());
+        Click(booster, "Booster Pack");
+        World.RunSeconds(1.5f);
+        Assert.False(booster.IsOpening());
+
+        var lose = Ui.OpenUI<CanvasLose>()!;
+        Click(lose, "RevivePack");
+        World.RunSeconds(1.5f);
+        Assert.True(lose.IsOpening());
+        lose.Close();
+
+        var victory = Ui.OpenUI<CanvasVictory>()!;
+        Click(victory, "NoAds");
+        World.RunSeconds(1.5f);
+        var lines = ServiceContext.Current!.EventLog.Entries.Where(static e => e.Service == "store").Select(static e => e.Name + " " + e.Text("outcome"));
+        Assert.Equal(["booster_pack unavailable", "booster_pack bought", "revive_pack bought", "remove_ads bought"], lines);
+    }
+
+    [Fact]
     public void The_halloween_mascot_hops_and_winks_in_turn_over_its_looping_night_and_closing_clears_it()
     {
         var offer = Ui.OpenUI<CanvasOfferHalloween>()!;
