@@ -146,20 +146,24 @@ public static class HomeIcons
 
     private static void DrawStarter(in Icons.Pen p)
     {
-        // A coin pouch tied with a ribbon, coins spilling in front.
-        p.Circle(0.5f, 0.60f, 0.32f, GreenDark);
-        p.Circle(0.5f, 0.57f, 0.31f, Green);
-        p.Tri(0.32f, 0.30f, 0.68f, 0.30f, 0.50f, 0.46f, Green);
-        p.Tri(0.30f, 0.14f, 0.50f, 0.30f, 0.40f, 0.32f, GreenDark);
-        p.Tri(0.70f, 0.14f, 0.50f, 0.30f, 0.60f, 0.32f, GreenDark);
-        p.Rect(0.34f, 0.28f, 0.32f, 0.07f, 0.03f, Red);
-        p.Circle(0.50f, 0.58f, 0.12f, GoldDeep);
-        p.Circle(0.50f, 0.56f, 0.11f, Gold);
-        p.StarShape(0.50f, 0.56f, 0.07f, 0.03f, GoldLight);
-        p.Circle(0.22f, 0.84f, 0.09f, GoldDeep);
-        p.Circle(0.22f, 0.82f, 0.08f, Gold);
-        p.Circle(0.80f, 0.86f, 0.08f, GoldDeep);
-        p.Circle(0.80f, 0.84f, 0.07f, Gold);
+        // A leather sack of gold tied with a red cord, coins spilling in front.
+        var leather = Color.FromHex("#C98A4B");
+        var leatherDark = Color.FromHex("#8A5A2B");
+        p.Circle(0.5f, 0.62f, 0.33f, leatherDark);
+        p.Circle(0.5f, 0.60f, 0.31f, leather);
+        p.Tri(0.34f, 0.34f, 0.66f, 0.34f, 0.50f, 0.50f, leather);
+        p.Tri(0.30f, 0.12f, 0.50f, 0.30f, 0.38f, 0.32f, leatherDark);
+        p.Tri(0.70f, 0.12f, 0.50f, 0.30f, 0.62f, 0.32f, leatherDark);
+        p.Tri(0.36f, 0.16f, 0.64f, 0.16f, 0.50f, 0.32f, leather);
+        p.Rect(0.34f, 0.29f, 0.32f, 0.07f, 0.03f, Red);
+        p.Circle(0.36f, 0.50f, 0.05f, White.WithAlpha(0.25f));
+        p.Circle(0.50f, 0.62f, 0.13f, GoldDeep);
+        p.Circle(0.50f, 0.60f, 0.12f, Gold);
+        p.StarShape(0.50f, 0.60f, 0.08f, 0.035f, GoldLight);
+        p.Circle(0.20f, 0.86f, 0.09f, GoldDeep);
+        p.Circle(0.20f, 0.84f, 0.08f, Gold);
+        p.Circle(0.80f, 0.88f, 0.08f, GoldDeep);
+        p.Circle(0.80f, 0.86f, 0.07f, Gold);
     }
 
     private static void HeartShape(in Icons.Pen p, float dy, float grow, Color c)
