@@ -17,7 +17,4 @@ public sealed class ClipSet
 
     /// <summary>The clip of <paramref name="name"/>, or null.</summary>
     public Clip? Find(string name) => clips.GetValueOrDefault(name);
-
-    /// <summary>Every clip name.</summary>
-    public IEnumerable<string> Names => clips.Keys;
 }

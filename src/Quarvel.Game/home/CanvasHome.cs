@@ -282,8 +282,7 @@ public sealed class CanvasHome : UICanvasPrime
         var rewardBadge = ScreenKit.Badge(reward.Transform, "1", out var rewardCount);
         Badge<NoffDailyReward>(reward.Entity, rewardBadge).noffText = rewardCount;
 
-        var spin = Tile("Spin", t, topLeft, new Vector2(110f, -880f), HomeIcons.Wheel, "0/5", UIPalette.Orange, OnClickSpin);
-        spinNumText = spin.Entity.GetComponentsInChildren<Label>(includeInactive: true)[^1];
+        var spin = Tile("Spin", t, topLeft, new Vector2(110f, -880f), HomeIcons.Wheel, "0/5", UIPalette.Orange, OnClickSpin, out spinNumText);
         var spinBadge = ScreenKit.Block("Badge", spin.Transform, topRight, new Vector2(-14f, -14f), new Vector2(70f, 70f), Color.White, 35f);
         spinBadge.ShadowColor = UIPalette.Shadow;
         var spinIcon = ScreenKit.Icon("Badge Icon", spinBadge.Transform, ScreenKit.Center, Vector2.Zero, new Vector2(58f, 58f), Icons.Star);
@@ -302,6 +301,8 @@ public sealed class CanvasHome : UICanvasPrime
         spaceButton.txt_diem = spaceFx;
         spaceButton.txt_rank = spaceRank;
         spaceButton.obj_noti = spaceDot;
+        // Known before the first arrival: the event routine ranks the player before the button first shows.
+        ButtonSpaceHome.cur = spaceButton;
         space.Entity.SetActive(false);
 
         // Right column: the offer stack, the never-give-up offer and the car race.
@@ -329,6 +330,7 @@ public sealed class CanvasHome : UICanvasPrime
         raceButton.obj_fxAdd = raceFx.Transform.Parent!.Entity;
         raceButton.txt_rank = raceRank;
         raceButton.obj_noti = raceDot;
+        ButtonRaceHome.cur = raceButton;
         race.Entity.SetActive(false);
 
         // Bottom: the treasure widget over the play button, the shop beside it.
@@ -344,7 +346,7 @@ public sealed class CanvasHome : UICanvasPrime
             playLevelText!.MaxSize = 92f;
         }
 
-        var shop = ScreenKit.Tile("Shop", t, Vector2.Zero, new Vector2(120f, 320f), 160f, HomeIcons.Shop, "Shop", UIPalette.Gold);
+        var shop = ScreenKit.Tile("Shop", t, Vector2.Zero, new Vector2(120f, 320f), 160f, HomeIcons.Shop, "Shop", UIPalette.Gold, out _);
         shop.OnClick.Add(OnClickIapShop);
     }
 
@@ -368,9 +370,12 @@ public sealed class CanvasHome : UICanvasPrime
         button.OnClick.Add(home.Btn_OpenPopupProfile);
     }
 
-    private static Button Tile(string name, Transform parent, Vector2 anchor, Vector2 position, string icon, string caption, Color color, Action onClick)
+    private static Button Tile(string name, Transform parent, Vector2 anchor, Vector2 position, string icon, string caption, Color color, Action onClick) =>
+        Tile(name, parent, anchor, position, icon, caption, color, onClick, out _);
+
+    private static Button Tile(string name, Transform parent, Vector2 anchor, Vector2 position, string icon, string caption, Color color, Action onClick, out Label? captionLabel)
     {
-        var tile = ScreenKit.Tile(name, parent, anchor, position, TileSize, icon, caption, color);
+        var tile = ScreenKit.Tile(name, parent, anchor, position, TileSize, icon, caption, color, out captionLabel);
         tile.OnClick.Add(onClick);
         return tile;
     }

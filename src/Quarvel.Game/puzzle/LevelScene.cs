@@ -461,7 +461,7 @@ public static class LevelScene
         for (int i = 0; i < 5; i++)
         {
             float x = -8f + (i * 4f);
-            set.Add(ShapeKind.Box, new Vector3(x, 2.4f, 7.98f), new Vector3(2.4f, 1.8f, 0.05f), i == 2 ? 4 : 4);
+            set.Add(ShapeKind.Box, new Vector3(x, 2.4f, 7.98f), new Vector3(2.4f, 1.8f, 0.05f), 4);
             set.Add(ShapeKind.Box, new Vector3(x, 3.55f, 7.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f), new Vector3(3f, 0.08f, 1f), i % 2 == 0 ? 8 : 2);
         }
         set.Add(ShapeKind.Box, new Vector3(0f, 1.2f, 7.97f), new Vector3(3.2f, 2.4f, 0.05f), 4);

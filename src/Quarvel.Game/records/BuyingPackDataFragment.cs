@@ -116,9 +116,6 @@ public sealed class BuyingPackDataFragment : DataFragment
         set => gameData.consecutiveLoseNum = value;
     }
 
-    /// <summary>Any offer opened by the rule is still on screen (the arrival's later pop-ups wait for these four).</summary>
-    public bool IsShowingAnyOffer => IsShowingRemoveAdsBundle || IsShowingNeverGiveUp || IsShowingStarter || IsShowingRemoveAds;
-
     /// <summary>An interstitial was shown: noted for the remove-ads pack. Nothing while no record is loaded.</summary>
     public static void SetInterFlag()
     {

@@ -51,14 +51,8 @@ public sealed class SimStore : Behaviour, IStore, IScreenDrawer, IPointerRaycast
         Notice,
     }
 
-    /// <summary>A request is on the sheet.</summary>
-    public bool IsBusy => request is not null;
-
     /// <summary>The store belongs to the running world.</summary>
     public bool IsAlive => this && Entity.World == World.Current;
-
-    /// <summary>The product on the sheet, or null.</summary>
-    public string? ShownProduct => request?.Product.Id;
 
     public int Order => SheetOrder;
 

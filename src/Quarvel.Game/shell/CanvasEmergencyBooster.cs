@@ -245,13 +245,8 @@ public sealed class CanvasEmergencyBooster : UICanvasPopup
         for (int i = 0; i < 3; i++)
         {
             var board = UIKit.Rect("Info " + i.ToString(CultureInfo.InvariantCulture), pt, new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(780f, 560f));
-            var glow = UIKit.Rect("Glow", board.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(330f, 330f)).Entity.AddComponent<Image>();
-            glow.Color = Color.FromHex("#FFE9A8");
-            glow.CornerRadius = 165f;
-            glow.RaycastTarget = false;
-            var icon = UIKit.Rect("Icon", board.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(300f, 300f)).Entity.AddComponent<Image>();
-            icon.Sprite = icons[i];
-            icon.RaycastTarget = false;
+            ScreenKit.Block("Glow", board.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(330f, 330f), Color.FromHex("#FFE9A8"), 165f);
+            ScreenKit.Icon("Icon", board.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(300f, 300f), icons[i]);
             var info = UIKit.Rect("Text", board.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(760f, 170f));
             var infoText = UIKit.Label("Info Text", info.Transform, infos[i], 46f, UIPalette.TextDark);
             infoText.AutoFit = true;

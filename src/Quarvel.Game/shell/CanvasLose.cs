@@ -230,16 +230,12 @@ public class CanvasLose : UICanvasPopup
         // The boards over both panels: the plain loss, or the streak warning.
         var normal = UIKit.Rect("NormalLoseBoard", t, ScreenKit.Center, new Vector2(0f, 320f), new Vector2(820f, 300f));
         normalLoseBoard = normal.Entity;
-        var broken = UIKit.Rect("Icon", normal.Transform, ScreenKit.Center, new Vector2(0f, 40f), new Vector2(200f, 200f)).Entity.AddComponent<Image>();
-        broken.Sprite = Icons.Lock;
-        broken.RaycastTarget = false;
+        ScreenKit.Icon("Icon", normal.Transform, ScreenKit.Center, new Vector2(0f, 40f), new Vector2(200f, 200f), Icons.Lock);
         ScreenKit.Text("Message", normal.Transform, new Vector2(0f, -120f), new Vector2(800f, 90f), "No parking slot left!", 56f, UIPalette.TextDark);
 
         var streak = UIKit.Rect("StreakLoseBoard", t, ScreenKit.Center, new Vector2(0f, 320f), new Vector2(820f, 300f));
         streakLoseBoard = streak.Entity;
-        var fire = UIKit.Rect("Icon", streak.Transform, ScreenKit.Center, new Vector2(0f, 40f), new Vector2(200f, 200f)).Entity.AddComponent<Image>();
-        fire.Sprite = Icons.Star;
-        fire.RaycastTarget = false;
+        ScreenKit.Icon("Icon", streak.Transform, ScreenKit.Center, new Vector2(0f, 40f), new Vector2(200f, 200f), Icons.Star);
         ScreenKit.Text("Message", streak.Transform, new Vector2(0f, -120f), new Vector2(800f, 90f), "You will lose your win streak!", 52f, UIPalette.Red);
         streak.Entity.SetActive(false);
 

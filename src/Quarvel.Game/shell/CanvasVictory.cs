@@ -269,11 +269,8 @@ public class CanvasVictory : UICanvasPopup
         levelText = titleText;
         var t = panel.Transform;
 
-        var shine = ScreenKit.Block("Shine", t, ScreenKit.Center, new Vector2(0f, 390f), new Vector2(360f, 360f), UIPalette.Gold.WithAlpha(0.25f), 180f);
-        _ = shine;
-        var star = UIKit.Rect("Star", t, ScreenKit.Center, new Vector2(0f, 400f), new Vector2(260f, 260f)).Entity.AddComponent<Image>();
-        star.Sprite = Icons.Star;
-        star.RaycastTarget = false;
+        ScreenKit.Block("Shine", t, ScreenKit.Center, new Vector2(0f, 390f), new Vector2(360f, 360f), UIPalette.Gold.WithAlpha(0.25f), 180f);
+        ScreenKit.Icon("Star", t, ScreenKit.Center, new Vector2(0f, 400f), new Vector2(260f, 260f), Icons.Star);
         ScreenKit.Text("Complete", t, new Vector2(0f, 210f), new Vector2(820f, 110f), "COMPLETED!", 86f, UIPalette.Orange, outlined: true);
 
         // The normal board: passengers and the base reward.

@@ -185,9 +185,10 @@ public static class ScreenKit
 
     /// <summary>
     /// A square icon tile with a caption ribbon across its foot: the buttons of the home screen's side columns. The
-    /// tile is the button; badges and timers go on top of it.
+    /// tile is the button; badges and timers go on top of it. <paramref name="captionLabel"/> is the caption's text
+    /// (null without a caption).
     /// </summary>
-    public static Button Tile(string name, Transform parent, Vector2 anchor, Vector2 position, float size, string icon, string caption, Color color)
+    public static Button Tile(string name, Transform parent, Vector2 anchor, Vector2 position, float size, string icon, string caption, Color color, out Label? captionLabel)
     {
         var r = UIKit.Rect(name, parent, anchor, position, new Vector2(size, size));
         var face = r.Entity.AddComponent<Image>();
@@ -201,10 +202,9 @@ public static class ScreenKit
         var button = r.Entity.AddComponent<Button>();
         button.TargetImage = face;
         Icon(name + " Icon", r.Transform, Center, new Vector2(0f, size * 0.09f), new Vector2(size * 0.72f, size * 0.72f), icon);
-        if (caption.Length > 0)
-        {
-            Pill(name + " Caption", r.Transform, new Vector2(0.5f, 0f), new Vector2(0f, size * 0.02f), new Vector2(size * 1.08f, size * 0.3f), caption);
-        }
+        captionLabel = caption.Length > 0
+            ? Pill(name + " Caption", r.Transform, new Vector2(0.5f, 0f), new Vector2(0f, size * 0.02f), new Vector2(size * 1.08f, size * 0.3f), caption)
+            : null;
         return button;
     }
 }

@@ -92,6 +92,22 @@ public sealed class HomeBadgeTests : HomeFixture
     }
 
     [Fact]
+    public void The_mission_rank_shows_on_the_first_arrival_though_it_is_written_before_the_button_shows()
+    {
+        Level.gameData.level = 20;
+        var space = new SpaceMissionDataFragment { timeLeft = 3600, gameData = { startedSpace = true, missionIndex = 1 } };
+        int[] scores = [4, 1, 2, 6, 8];
+        for (int i = 0; i < scores.Length; i++)
+        {
+            space.gameData.data_of_players[i].score = scores[i];
+        }
+        SpaceMissionDataFragment.cur = space;
+        ArriveHome();
+        World.RunFrames(2, Frame);
+        Assert.Equal("2", ButtonSpaceHome.cur!.txt_rank!.Text);
+    }
+
+    [Fact]
     public void A_mission_score_that_fell_shows_its_drop_and_a_race_score_that_did_not_rise_shows_nothing()
     {
         Level.gameData.level = 20;
