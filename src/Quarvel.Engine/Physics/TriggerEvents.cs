@@ -73,7 +73,7 @@ public sealed class TriggerEvents : IFrameSystem
                 continue;
             }
             entered.Clear();
-            w.Inside.RemoveWhere(c => c.IsDestroyed || !c.IsActiveAndEnabled || !Overlap(w.Trigger, c));
+            w.Inside.RemoveWhere(w.HasLeft);
             for (int c = 0; c < colliders.Count; c++)
             {
                 var other = colliders[c];
@@ -154,10 +154,19 @@ public sealed class TriggerEvents : IFrameSystem
     private static float Radius(Vector3 axis, Vector3[] axes, Vector3 half) =>
         (half.X * MathF.Abs(Vector3.Dot(axes[0], axis))) + (half.Y * MathF.Abs(Vector3.Dot(axes[1], axis))) + (half.Z * MathF.Abs(Vector3.Dot(axes[2], axis)));
 
-    private sealed class Watch(BoxCollider trigger)
+    private sealed class Watch
     {
-        public BoxCollider Trigger { get; } = trigger;
+        public Watch(BoxCollider trigger)
+        {
+            Trigger = trigger;
+            // PERF: made once, so sweeping the colliders that left allocates nothing per frame.
+            HasLeft = c => c.IsDestroyed || !c.IsActiveAndEnabled || !Overlap(Trigger, c);
+        }
+
+        public BoxCollider Trigger { get; }
 
         public HashSet<BoxCollider> Inside { get; } = [];
+
+        public Predicate<BoxCollider> HasLeft { get; }
     }
 }

@@ -230,7 +230,8 @@ internal sealed class RaylibGraphics3D : IGraphics3D, IDisposable
         {
             string vertex = program.VertexSource ?? (quad ? QuadVertex : MeshVertex);
             shader = Raylib.LoadShaderFromMemory(vertex, program.FragmentSource);
-            if (!Raylib.IsShaderValid(shader))
+            // A program that fails to compile comes back as the backend's default shader.
+            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             {
                 World.WarningSink($"Shader {program.Name} did not compile; drawing it with the plain shader.");
                 shader = Raylib.LoadShaderFromMemory(quad ? QuadVertex : MeshVertex, PlainFragment);
