@@ -51,11 +51,3 @@ public sealed class Achivement : DataAsset
         return true;
     }
 }
-
-/// <summary>The stored state of one achievement.</summary>
-public sealed class AchivementData
-{
-    public AchiveIdentify achiveIdentify;
-    public int current;
-    public int maxINdex = -1;
-}
