@@ -21,6 +21,9 @@ internal sealed class RaylibGraphics3D : IGraphics3D, IDisposable
     private readonly ConditionalWeakTable<Texture, GpuTexture> textures = new();
     private readonly ConditionalWeakTable<TriangleMesh, GpuMesh> meshes = new();
     private readonly Dictionary<(ShaderProgram Program, bool Quad), Shader> shaders = [];
+
+    // PERF: uniform locations are looked up once per shader and name (each lookup copies the name to native memory).
+    private readonly Dictionary<(uint Shader, string Name), int> locations = [];
     private readonly List<IDisposable> owned = [];
     private readonly Shader plainShader;
     private readonly RlTexture white;
@@ -183,7 +186,7 @@ internal sealed class RaylibGraphics3D : IGraphics3D, IDisposable
         }
         foreach (var (name, value) in mat.Matrices)
         {
-            int loc = Raylib.GetShaderLocation(shader, name);
+            int loc = Location(shader, name);
             if (loc >= 0)
             {
                 // Transposed so that the shader's M[i] is our row i and M * v matches Vector4.Transform(v, M).
@@ -196,7 +199,7 @@ internal sealed class RaylibGraphics3D : IGraphics3D, IDisposable
             {
                 continue;
             }
-            int loc = Raylib.GetShaderLocation(shader, name);
+            int loc = Location(shader, name);
             if (loc >= 0 && slot < 8)
             {
                 var tex = TextureFor(value);
@@ -206,18 +209,28 @@ internal sealed class RaylibGraphics3D : IGraphics3D, IDisposable
         }
     }
 
-    private static unsafe void SetFloat(Shader shader, string name, float value)
+    private int Location(Shader shader, string name)
     {
-        int loc = Raylib.GetShaderLocation(shader, name);
+        if (!locations.TryGetValue((shader.Id, name), out int loc))
+        {
+            loc = Raylib.GetShaderLocation(shader, name);
+            locations[(shader.Id, name)] = loc;
+        }
+        return loc;
+    }
+
+    private unsafe void SetFloat(Shader shader, string name, float value)
+    {
+        int loc = Location(shader, name);
         if (loc >= 0)
         {
             Raylib.SetShaderValue(shader, loc, &value, ShaderUniformDataType.Float);
         }
     }
 
-    private static unsafe void SetVec4(Shader shader, string name, Vector4 value)
+    private unsafe void SetVec4(Shader shader, string name, Vector4 value)
     {
-        int loc = Raylib.GetShaderLocation(shader, name);
+        int loc = Location(shader, name);
         if (loc >= 0)
         {
             Raylib.SetShaderValue(shader, loc, &value, ShaderUniformDataType.Vec4);
