@@ -1,14 +1,12 @@
 namespace Quarvel.Engine;
 
-/// <summary>The keys the game reads (developer keys; play itself is the pointer only).</summary>
+/// <summary>The keys the game reads: developer keys only, as play itself is the pointer.</summary>
 public enum KeyCode
 {
     None = 0,
+
+    /// <summary>Switches the developer overlay's map grid.</summary>
     V,
-    F,
-    R,
-    Space,
-    Escape,
 }
 
 /// <summary>

@@ -135,10 +135,6 @@ public sealed class RaylibPlatform : IPlatform
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] KeyMap =
     [
         (KeyCode.V, KeyboardKey.V),
-        (KeyCode.F, KeyboardKey.F),
-        (KeyCode.R, KeyboardKey.R),
-        (KeyCode.Space, KeyboardKey.Space),
-        (KeyCode.Escape, KeyboardKey.Escape),
     ];
 
     public void Render(World world)

@@ -41,11 +41,11 @@ public static class DeveloperScene
         BuildGround();
         driver.card = BuildCard(camera);
         BuildPrize();
-        BuildLamps(driver);
-        driver.raymarch = BuildOrb(camEntity, camera);
+        BuildLamps();
+        BuildOrb(camEntity, camera);
         BuildCar(driver);
         BuildZone(driver);
-        BuildCones(driver);
+        BuildCones();
         BuildPad(driver);
         DeveloperScenePanel.Build(driver);
         return driver;
@@ -136,7 +136,7 @@ public static class DeveloperScene
         }
     }
 
-    private static void BuildLamps(DeveloperSceneDriver driver)
+    private static void BuildLamps()
     {
         var lamps = new Entity("Lamps");
         var holder = lamps.AddComponent<HomePointLight>();
@@ -150,10 +150,9 @@ public static class DeveloperScene
         }
         holder.lightTrans = [a.Transform, b.Transform];
         holder.keys = ["_Light0", "_Light1"];
-        driver.lamps = holder;
     }
 
-    private static RaymarchCam BuildOrb(Entity camEntity, Camera camera)
+    private static void BuildOrb(Entity camEntity, Camera camera)
     {
         // Built switched off and woken once its fields are set: the pass numbers its quad and takes the material when created.
         var pass = new Entity("Raymarch pass", camEntity.Transform);
@@ -171,7 +170,6 @@ public static class DeveloperScene
         orb.isRend = true;
         orb.meshFilter = filter;
         pass.SetActive(true);
-        return orb;
     }
 
     private static void BuildCar(DeveloperSceneDriver driver)
@@ -243,7 +241,7 @@ public static class DeveloperScene
         GameHelper.SetSizeX(sprite, 0.75f);
     }
 
-    private static void BuildCones(DeveloperSceneDriver driver)
+    private static void BuildCones()
     {
         var knots = new[] { new Vector3(-2.6f, 0f, -0.6f), new Vector3(-2.9f, 0f, 1.6f), new Vector3(-2.3f, 0f, 3.6f) };
         var spline = new Spline(knots);
@@ -279,7 +277,6 @@ public static class DeveloperScene
         piece.controlPointStart = Point(path, new Vector3(0.2f, 0.05f, 3.6f));
         piece.controlPointEnd = Point(path, new Vector3(1.6f, 0.05f, -0.3f));
         piece.endPoint = Point(path, new Vector3(1.75f, 0.05f, 2.6f));
-        driver.spline = helper;
 
         static Transform Point(Entity parent, Vector3 at)
         {

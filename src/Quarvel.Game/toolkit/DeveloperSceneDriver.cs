@@ -22,14 +22,11 @@ public sealed class DeveloperSceneDriver : Behaviour, IUpdatable
 
     public Camera? camera;
     public ScratchCard? card;
-    public HomePointLight? lamps;
-    public RaymarchCam? raymarch;
     public Transform? car;
     public AnimSupreme? carAnim;
     public Transform? glass;
     public MeshRenderer? liquid;
     public ShapeRenderer? zone;
-    public SplineAdjustTransformHelper? spline;
     public MeshPoint? picker;
 
     /// <summary>The panel's read-outs.</summary>
@@ -45,6 +42,12 @@ public sealed class DeveloperSceneDriver : Behaviour, IUpdatable
 
     /// <summary>The quest of the dormant quest record shown on the panel.</summary>
     public Quest? coinQuest;
+
+    /// <summary>The preferences key of the parking achievement's stored state.</summary>
+    public const string ParkingKey = "DevAchievementParking";
+
+    /// <summary>The parking achievement: its stages come at 1, 3 and 10 stops in the zone, kept between runs.</summary>
+    public readonly Achivement parking = new() { achiveType = AchiveIdentify.Chest, achiveName = "Parking", achiveGoal = [0, 1, 3, 10] };
 
     private float nextLabels;
     private bool spinning;
@@ -65,7 +68,13 @@ public sealed class DeveloperSceneDriver : Behaviour, IUpdatable
             Tweens.Scale(puff.Transform, 4f, 1f).SetEase(Ease.OutSine);
             puff.Entity.AddComponent<AutoDestroyComp>().delayTime = 1.2f;
         }
-        SetStatus($"Parked {Parked.ToString(CultureInfo.InvariantCulture)}x");
+        parking.current++;
+        while (parking.GetCurrentAchiveState())
+        {
+            // One stage per pass; the last goal ends the loop.
+        }
+        RecordStore.Write(ParkingKey, new AchivementData { achiveIdentify = parking.achiveType, current = parking.current, maxINdex = parking.curIndex });
+        SetStatus($"Parked {Parked.ToString(CultureInfo.InvariantCulture)}x · parking stage {parking.curIndex.ToString(CultureInfo.InvariantCulture)}/{(parking.achiveGoal.Length - 1).ToString(CultureInfo.InvariantCulture)}");
     }
 
     /// <summary>New foil over the card.</summary>
@@ -221,5 +230,10 @@ public sealed class DeveloperSceneDriver : Behaviour, IUpdatable
             record.Load();
         }
         challenge.TickDay(CalendarCalculator.GetCurrentDayInMonth());
+        if (RecordStore.TryRead(ParkingKey, "Parking achievement", out AchivementData? stored) && stored is not null)
+        {
+            parking.current = Math.Max(0, stored.current);
+            parking.curIndex = Math.Clamp(stored.maxINdex, 0, parking.achiveGoal.Length - 1);
+        }
     }
 }

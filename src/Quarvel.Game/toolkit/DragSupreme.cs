@@ -39,9 +39,6 @@ public class DragSupreme : Behaviour, IPointerDownHandler, IDragHandler, IPointe
     private Vector2 dragPos;
     private Tween? curBackPosTween;
 
-    /// <summary>Where the element springs back to.</summary>
-    public Vector2 RootPos => rootPos;
-
     /// <summary>The running spring-back, if any.</summary>
     public Tween? BackTween => curBackPosTween;
 

@@ -11,9 +11,6 @@ public sealed class ScratchCard : DrawableSurface
     /// <summary>Raised by every check with the share of the card still covered (0 when clean).</summary>
     public readonly UIEvent<float> onChecked = new();
 
-    /// <summary>Raised once when a check finds the card clean.</summary>
-    public readonly UIEvent onCleared = new();
-
     /// <summary>Checks that found dirt left, since the last bake.</summary>
     public int FailedChecks { get; private set; }
 
@@ -72,7 +69,6 @@ public sealed class ScratchCard : DrawableSurface
     {
         IsCleared = true;
         onChecked.Invoke(0f);
-        onCleared.Invoke();
     }
 
     public override void OnDrawCheckFail()

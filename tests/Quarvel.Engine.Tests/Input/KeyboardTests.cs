@@ -15,7 +15,6 @@ public sealed class KeyboardTests : IDisposable
         world.Step(1f / 60f);
         Assert.True(keys.GetKeyDown(KeyCode.V));
         Assert.True(keys.GetKey(KeyCode.V));
-        Assert.False(keys.GetKeyDown(KeyCode.R));
         world.Step(1f / 60f);
         Assert.False(keys.GetKeyDown(KeyCode.V));
         Assert.True(keys.GetKeyUp(KeyCode.V));
@@ -27,14 +26,17 @@ public sealed class KeyboardTests : IDisposable
     public void A_held_key_stays_down_and_a_press_released_within_one_frame_still_counts()
     {
         var keys = Keyboard.Of(world);
-        keys.Feed(KeyCode.Space, isDown: true);
+        keys.Feed(KeyCode.V, isDown: true);
         world.RunFrames(3);
-        Assert.True(keys.GetKey(KeyCode.Space));
-        Assert.False(keys.GetKeyDown(KeyCode.Space));
-        keys.Feed(KeyCode.Space, isDown: false);
-        keys.Feed(KeyCode.F, isDown: false, pressed: true);
+        Assert.True(keys.GetKey(KeyCode.V));
+        Assert.False(keys.GetKeyDown(KeyCode.V));
+        keys.Feed(KeyCode.V, isDown: false);
         world.Step(1f / 60f);
-        Assert.True(keys.GetKeyUp(KeyCode.Space));
-        Assert.True(keys.GetKeyDown(KeyCode.F));
+        Assert.True(keys.GetKeyUp(KeyCode.V));
+        keys.Feed(KeyCode.V, isDown: false, pressed: true);
+        world.Step(1f / 60f);
+        Assert.True(keys.GetKeyDown(KeyCode.V));
+        world.Step(1f / 60f);
+        Assert.True(keys.GetKeyUp(KeyCode.V));
     }
 }

@@ -76,7 +76,8 @@ public sealed class DeveloperSceneTests : IDisposable
         world.Input.Script(panelCentre, false);
         world.RunFrames(2);
         Assert.Equal(AnimString.IDLE, driver.carAnim.curAnim);
-        Assert.StartsWith("Parked 1", driver.status!.Text, StringComparison.Ordinal);
+        Assert.Equal("Parked 1x · parking stage 1/3", driver.status!.Text);
+        Assert.Contains("\"maxINdex\":1", Prefs.GetString(DeveloperSceneDriver.ParkingKey), StringComparison.Ordinal);
     }
 
     [Fact]
