@@ -182,7 +182,7 @@ public static class DeveloperScene
         var body = Shapes("Body", new Vector3(0f, 0.3f, 0f), new Color(0.25f, 0.7f, 1f), car.Transform);
         body.Materials = [new Material("Paint", new Color(0.25f, 0.7f, 1f)), new Material("Glass", new Color(0.75f, 0.9f, 1f)), new Material("Tyre", new Color(0.12f, 0.12f, 0.16f))];
         body.Add(ShapeKind.RoundedBox, new Vector3(0f, 0.12f, 0f), new Vector3(0.9f, 0.34f, 1.5f));
-        body.Add(ShapeKind.RoundedBox, new Vector3(0f, 0.42f, -0.15f), new Vector3(0.76f, 0.28f, 0.8f), 1);
+        body.Add(ShapeKind.RoundedBox, new Vector3(0f, 0.42f, 0.25f), new Vector3(0.76f, 0.28f, 0.8f), 1);
         foreach (var (x, z) in new[] { (-0.45f, 0.5f), (0.45f, 0.5f), (-0.45f, -0.5f), (0.45f, -0.5f) })
         {
             body.Add(ShapeKind.Cylinder, new Vector3(x, -0.08f, z), MathX.Euler(new Vector3(0f, 0f, 90f)), new Vector3(0.32f, 0.12f, 0.32f), 2);
@@ -195,19 +195,19 @@ public static class DeveloperScene
         anim.curAnim = AnimString.IDLE;
 
         // A sign on a mast that keeps facing the camera whichever way the car turns.
-        var sign = Shapes("Sign", new Vector3(0.3f, 1.15f, 0.45f), new Color(1f, 0.92f, 0.3f), car.Transform);
+        var sign = Shapes("Sign", new Vector3(0.3f, 1.15f, 0.55f), new Color(1f, 0.92f, 0.3f), car.Transform);
         sign.Add(ShapeKind.Box, Vector3.Zero, new Vector3(0.36f, 0.24f, 0.04f));
         sign.Entity.AddComponent<LookAtCam>().targetEuler = Vector3.Zero;
-        var mast = Shapes("Mast", new Vector3(0.3f, 0.85f, 0.45f), new Color(0.8f, 0.8f, 0.85f), car.Transform);
+        var mast = Shapes("Mast", new Vector3(0.3f, 0.85f, 0.55f), new Color(0.8f, 0.8f, 0.85f), car.Transform);
         mast.Add(ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.04f, 0.4f, 0.04f));
 
         var glass = new Entity("Glass", car.Transform);
-        glass.Transform.LocalPosition = new Vector3(-0.12f, 0.59f, 0.5f);
+        glass.Transform.LocalPosition = new Vector3(0f, 0.59f, -0.45f);
         glass.AddComponent<MeshFilter>().Mesh = Cylinder(0.17f, 0.5f, 20);
         var liquid = glass.AddComponent<MeshRenderer>();
         liquid.Material = new Material("Liquid", Color.White) { Shader = DeveloperShaders.Liquid };
         liquid.Material.SetVector("_LiquidColor", new Vector4(1f, 0.42f, 0.6f, 1f));
-        liquid.Material.SetFloat("_Fill", 0.05f);
+        liquid.Material.SetFloat("_Fill", 0.34f);
         var wobble = glass.AddComponent<WobblePro>();
         wobble.rend = liquid;
         wobble.MaxWobble = 0.05f;
