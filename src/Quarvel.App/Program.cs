@@ -73,7 +73,7 @@ internal static class Program
                         Rng.SetSeed(s);
                     }
                     string? tourFolder = tour is null ? null : Path.GetFullPath(tour);
-                    GameEntry.Boot(world, new GameLaunch(level, tourFolder, platform.SaveScreenshot));
+                    GameEntry.Boot(world, new GameLaunch(level, tourFolder, platform.SaveScreenshot, headless));
                 },
                 _ =>
                 {

@@ -5,6 +5,13 @@ public interface IWebClient
 {
     /// <summary>Sends a GET to <paramref name="url"/>; completes on any thread.</summary>
     Task<WebResponse> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Sends a GET and reads only the status and the headers: the body is dropped unread and the response's text is
+    /// empty. Clients that cannot stop early may read it all (this default does).
+    /// </summary>
+    Task<WebResponse> GetHeadersAsync(string url, TimeSpan timeout, CancellationToken cancellationToken) =>
+        GetAsync(url, timeout, cancellationToken);
 }
 
 /// <summary>Tells whether the device has a network to try.</summary>

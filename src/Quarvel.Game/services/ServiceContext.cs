@@ -27,6 +27,9 @@ public sealed class ServiceContext : IDisposable
     /// <summary>The in-window overlay of the ad and consent stand-ins.</summary>
     public required SimOverlay Overlay { get; init; }
 
+    /// <summary>The stand-in the trusted clock asks, or null when it asks its web server for real.</summary>
+    public IWebClient? TimeServer { get; init; }
+
     /// <summary>The services of the running game; null until set.</summary>
     public static ServiceContext? Current { get; set; }
 
@@ -61,6 +64,7 @@ public sealed class ServiceContext : IDisposable
             Network = new SimAdNetwork(settings, dispatcher, overlay),
             Consent = new SimConsentPlatform(settings, dispatcher, overlay, dataFolder is null ? null : Path.Combine(dataFolder, SimConsentPlatform.FileName)),
             Overlay = overlay,
+            TimeServer = settings.clockStandIn ? new LocalTimeServer(settings) : null,
         };
         Current = context;
         return context;

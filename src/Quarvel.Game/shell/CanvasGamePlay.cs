@@ -397,11 +397,7 @@ public sealed class CanvasGamePlay : UICanvasPrime
         return !slots[0].IsSlotTaken;
     }
 
-    private static bool IsTabletOrSame()
-    {
-        var ads = AdsManager.Ins;
-        return ads && ads!.IsTabletOrSame();
-    }
+    private static bool IsTabletOrSame() => AdsManager.IsTabletShaped();
 
     private void StartGuidance()
     {
