@@ -4,9 +4,9 @@ using System.Text;
 namespace Quarvel.Engine;
 
 /// <summary>
-/// Writes and set-asides for the player's files. A write goes to a temporary file beside the target that is flushed
-/// to disk and then renamed over it, so an interrupted write leaves the old or the new content, never a mix; an
-/// unreadable file is renamed aside, so nothing the player had is deleted. Callable from any thread.
+/// Whole-file writes that never leave a mix of old and new content, and the keeping aside of a file that could not be
+/// read. A write goes to a temporary file beside the target that is flushed to disk and then renamed over it. Callable
+/// from any thread; callers serialise writes to one path.
 /// </summary>
 public static class AtomicFile
 {
@@ -14,11 +14,12 @@ public static class AtomicFile
     public static string TempPathOf(string path) => path + ".tmp";
 
     /// <summary>
-    /// Writes <paramref name="path"/> through its temporary file. <paramref name="beforeCommit"/> runs after the
-    /// content was written, before it is flushed and renamed (tests of interrupted writes).
+    /// Writes <paramref name="path"/> through its temporary file: <paramref name="write"/> fills it, then it is flushed
+    /// to disk and renamed over <paramref name="path"/>, so a crash leaves the old file or the new one.
+    /// <paramref name="beforeCommit"/> runs after the content was written, before the flush and rename (tests of
+    /// interrupted writes). Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>; the old
+    /// file is then untouched and the temporary file removed.
     /// </summary>
-    /// <exception cref="IOException">The write failed; the old file is whole and the temporary file removed.</exception>
-    /// <exception cref="UnauthorizedAccessException">The folder or file may not be written.</exception>
     public static void Write(string path, Action<Stream> write, Action<string>? beforeCommit = null)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -32,7 +33,6 @@ public static class AtomicFile
                 beforeCommit?.Invoke(temp);
                 stream.Flush(flushToDisk: true);
             }
-
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -42,22 +42,21 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Writes <paramref name="text"/> as UTF-8 through the temporary file.</summary>
-    /// <exception cref="IOException">The write failed; the old file is whole.</exception>
-    /// <exception cref="UnauthorizedAccessException">The folder or file may not be written.</exception>
+    /// <summary>
+    /// Writes <paramref name="text"/> (UTF-8, no byte-order mark) as <see cref="Write"/> does. Throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>; the old file is then untouched.
+    /// </summary>
     public static void WriteAllText(string path, string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        Write(path, stream => stream.Write(Encoding.UTF8.GetBytes(text)));
+        Write(path, stream => stream.Write(new UTF8Encoding(false).GetBytes(text)));
     }
 
     /// <summary>
-    /// Renames an unreadable file to "<c>{path}.unreadable-{UTC time}</c>" (with a number when that name is taken)
-    /// and returns the new name.
+    /// Moves an unreadable file to "name.unreadable-STAMP" (a free name) so a fresh one can take its place; returns the
+    /// new path, or null when the move failed (the file stays where it was).
     /// </summary>
-    /// <exception cref="IOException">The file could not be moved.</exception>
-    /// <exception cref="UnauthorizedAccessException">The file may not be moved.</exception>
-    public static string MoveAside(string path)
+    public static string? KeepAside(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -66,12 +65,18 @@ public static class AtomicFile
         {
             aside = $"{path}.unreadable-{stamp}-{n}";
         }
-
-        File.Move(path, aside);
-        return aside;
+        try
+        {
+            File.Move(path, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
-    /// <summary>Deletes a file if it is there; a failure leaves it behind.</summary>
+    /// <summary>Deletes a file if it can; a file left behind is harmless to the caller.</summary>
     public static void TryDelete(string path)
     {
         try
@@ -80,7 +85,7 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Left behind; the next write replaces it.
+            // Left behind; the next write overwrites it.
         }
     }
 }

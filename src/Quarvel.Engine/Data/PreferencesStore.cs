@@ -197,14 +197,13 @@ public sealed class PreferencesStore
 
     private static void MoveAside(string path, string reason)
     {
-        try
+        if (AtomicFile.KeepAside(path) is { } aside)
         {
-            var aside = AtomicFile.MoveAside(path);
             Log.Warning($"Preferences file {path} was unreadable ({reason}); moved it to {aside} and started with empty preferences");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            Log.Warning($"Preferences file {path} was unreadable ({reason}) and could not be moved aside ({e.Message}); starting with empty preferences");
+            Log.Warning($"Preferences file {path} was unreadable ({reason}) and could not be moved aside; starting with empty preferences");
         }
     }
 

@@ -87,15 +87,9 @@ public sealed class LocalAttribution : IAttributionService
         {
             reason = e.Message;
         }
-        try
-        {
-            string aside = AtomicFile.MoveAside(path);
-            Log.Warning($"{InstallIdFile} could not be read ({reason}); moved it to {aside}; this install gets a new id");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{InstallIdFile} could not be read ({reason}) nor moved aside ({e.Message}); this install gets a new id");
-        }
+        Log.Warning(AtomicFile.KeepAside(path) is { } aside
+            ? $"{InstallIdFile} could not be read ({reason}); moved it to {aside}; this install gets a new id"
+            : $"{InstallIdFile} could not be read ({reason}) nor moved aside; this install gets a new id");
         return null;
     }
 

@@ -74,6 +74,33 @@ public sealed class ServiceSettings
     public string fetchResult = "success";
     public float fetchLatency;
 
+    // Region lookup of the regional consent panel.
+
+    /// <summary>"fixed" (answers <see cref="geoAnswer"/>, no network), "https" (asks <see cref="geoUrl"/>), "fail", "garbage" or "hang".</summary>
+    public string geoMode = "fixed";
+
+    /// <summary>The lookup service's address for the "https" mode; used only when it is an absolute https address.</summary>
+    public string geoUrl = string.Empty;
+
+    /// <summary>Real seconds the "https" lookup may take.</summary>
+    public float geoTimeout = 3f;
+    public float geoLatency = 0.3f;
+
+    /// <summary>The region the "fixed" mode answers.</summary>
+    public Country geoAnswer = new()
+    {
+        status = "success",
+        country = "United States",
+        countryCode = "US",
+        region = "NY",
+        regionName = "New York",
+        city = "New York",
+        timezone = "America/New_York",
+    };
+
+    /// <summary>The browser only logs the page it would open.</summary>
+    public bool browserDryRun = true;
+
     // Trusted clock stand-in.
 
     /// <summary>The trusted clock asks the local stand-in (<see cref="LocalTimeServer"/>) instead of its web address.</summary>
@@ -97,6 +124,7 @@ public sealed class ServiceSettings
         [nameof(consentHeadlessAnswer)] = ["agree", "refuse"],
         [nameof(fetchResult)] = ["success", "fail", "cancel", "throw", "hang"],
         [nameof(clockAnswers)] = ["ok", "fail", "noDate", "badDate"],
+        [nameof(geoMode)] = ["fixed", "https", "fail", "garbage", "hang"],
     };
 
     /// <summary>Numbers that may be negative; every other number must be 0 or more.</summary>

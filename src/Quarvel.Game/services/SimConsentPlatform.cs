@@ -110,15 +110,9 @@ public sealed class SimConsentPlatform(ServiceSettings settings, ServiceDispatch
         {
             reason = e.Message;
         }
-        try
-        {
-            string aside = AtomicFile.MoveAside(path);
-            Log.Warning($"{FileName} could not be read ({reason}); moved it to {aside}; the consent form asks again");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{FileName} could not be read ({reason}) nor moved aside ({e.Message}); the consent form asks again");
-        }
+        Log.Warning(AtomicFile.KeepAside(path) is { } aside
+            ? $"{FileName} could not be read ({reason}); moved it to {aside}; the consent form asks again"
+            : $"{FileName} could not be read ({reason}) nor moved aside; the consent form asks again");
         return ConsentAnswer.Unknown;
     }
 

@@ -97,7 +97,7 @@ public sealed class ServiceFilesTests
         {
             Settings = c.Settings, Dispatcher = c.Dispatcher, EventLog = c.EventLog, Analytics = c.Analytics,
             RemoteConfig = new BrokenKeyConfig("Ads_Level"), Attribution = c.Attribution, Network = c.Network,
-            Consent = c.Consent, Overlay = c.Overlay, TimeServer = c.TimeServer,
+            Consent = c.Consent, Overlay = c.Overlay, Notifications = c.Notifications, TimeServer = c.TimeServer,
         });
         using var log = Log.Capture();
         Assert.True(f.World.RunUntil(() => FirebaseManager.Ins!.is_remote_config_done, 5));

@@ -111,6 +111,7 @@ internal sealed class ServiceFixture : IDisposable
             Network = network,
             Consent = c.Consent,
             Overlay = c.Overlay,
+            Notifications = c.Notifications,
             TimeServer = c.TimeServer,
         };
         ServiceContext.Current = swapped;
