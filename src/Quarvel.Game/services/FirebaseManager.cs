@@ -185,7 +185,7 @@ public sealed class FirebaseManager : Behaviour
                     apply(ads!, value);
                 }
             }
-            catch (Exception e) when (e is FormatException or OverflowException or InvalidOperationException)
+            catch (Exception e)
             {
                 Log.Error("Error RefrectProperties: " + key + ": " + e.Message);
             }

@@ -138,7 +138,8 @@ public sealed class LocalAttribution : IAttributionService
 
 /// <summary>
 /// Stand-in for remote configuration: each fetch reads remote_config.json in the data folder (a flat JSON object of
-/// the game's keys, each true or false or a whole number, or a text holding one); activation makes the fetched values
+/// the game's keys, each a whole number or true or false, or a text holding one: "1", "yes", "on" ... count as true);
+/// activation makes the fetched values
 /// the ones read. A file that is not a JSON object fails the fetch, with the file and the reason in its error. A
 /// member that is not one of the game's keys, or whose value does not fit its key, is logged with its name and
 /// position and left out; the other members still count. A key the file lacks reads as absent. With a latency,
@@ -225,10 +226,17 @@ public sealed class LocalRemoteConfig(ServiceSettings settings, string? path) : 
         return -1;
     }
 
+    /// <summary>The texts remote configuration reads as true, and as false (any case, around blanks).</summary>
+    private static readonly string[] TrueWords = ["1", "true", "t", "yes", "y", "on"];
+    private static readonly string[] FalseWords = ["0", "false", "f", "no", "n", "off", ""];
+
     private static bool Fits(RemoteKind kind, JsonElement value) => kind == RemoteKind.Bool
-        ? value.ValueKind is JsonValueKind.True or JsonValueKind.False || (TextOf(value) is { } b && bool.TryParse(b, out _))
+        ? value.ValueKind is JsonValueKind.True or JsonValueKind.False or JsonValueKind.Number
+            || (TextOf(value) is { } b && (TrueWords.Contains(Word(b)) || FalseWords.Contains(Word(b))))
         : (value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out _))
             || (TextOf(value) is { } l && long.TryParse(l, NumberStyles.Integer, CultureInfo.InvariantCulture, out _));
+
+    private static string Word(string text) => text.Trim().ToLowerInvariant();
 
     /// <summary>The value's text, or null when it is not a text (or escapes something that is not one, a lone surrogate).</summary>
     private static string? TextOf(JsonElement value)
@@ -276,7 +284,8 @@ public sealed class LocalRemoteConfig(ServiceSettings settings, string? path) : 
         public bool BooleanValue => element switch
         {
             { ValueKind: JsonValueKind.True } => true,
-            { ValueKind: JsonValueKind.String } e => bool.TryParse(e.GetString(), out bool b) && b,
+            { ValueKind: JsonValueKind.Number } e => e.GetDouble() != 0,
+            { ValueKind: JsonValueKind.String } e => TrueWords.Contains(Word(e.GetString()!)),
             _ => false,
         };
 

@@ -103,7 +103,8 @@ public sealed class ServiceFilesFuzzTests
                 var kind = FirebaseManager.RemoteKeys.Single(k => k.Key == key).Kind;
                 if (kind == RemoteKind.Bool)
                 {
-                    Assert.True(value.ValueKind is JsonValueKind.True or JsonValueKind.False || bool.TryParse(value.GetString(), out _), key);
+                    Assert.True(value.ValueKind is JsonValueKind.True or JsonValueKind.False or JsonValueKind.Number
+                        || value.GetString()!.Trim().ToLowerInvariant() is "1" or "true" or "t" or "yes" or "y" or "on" or "0" or "false" or "f" or "no" or "n" or "off" or "", key);
                 }
                 else
                 {

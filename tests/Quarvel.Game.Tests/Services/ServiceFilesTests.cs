@@ -62,7 +62,7 @@ public sealed class ServiceFilesTests
     [InlineData("Ads_Level", "2.5", "is not a whole number")]
     [InlineData("Ads_Level", "null", "is not a whole number")]
     [InlineData("Ads_Level", "99999999999999999999", "is not a whole number")]
-    [InlineData("IsAOA", "1", "is not true or false")]
+    [InlineData("IsAOA", "[true]", "is not true or false")]
     [InlineData("IsAOA", "\"maybe\"", "is not true or false")]
     public void A_bad_member_of_remote_config_json_is_reported_by_name_and_place_and_left_out(string member, string value, string reason)
     {
