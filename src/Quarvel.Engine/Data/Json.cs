@@ -168,7 +168,7 @@ public static class Json
         }
     }
 
-    private static JsonPropertyInfo? FindProperty(JsonTypeInfo info, string name)
+    internal static JsonPropertyInfo? FindProperty(JsonTypeInfo info, string name)
     {
         var properties = info.Properties;
         for (var i = 0; i < properties.Count; i++)

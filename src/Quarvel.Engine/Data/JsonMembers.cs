@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Quarvel.Engine;
 
@@ -112,7 +111,7 @@ public static class JsonMembers
         foreach (var member in ReadObject(text, issues))
         {
             string name = member.Name;
-            var property = Find(info, member.Name);
+            var property = Json.FindProperty(info, member.Name);
             if (property?.Set is null)
             {
                 issues.Add(new JsonIssue(name, member.Line, member.Column, "is not a known setting"));
@@ -173,20 +172,6 @@ public static class JsonMembers
         }
 
         return "a " + type.Name;
-    }
-
-    private static JsonPropertyInfo? Find(JsonTypeInfo info, string name)
-    {
-        var properties = info.Properties;
-        for (var i = 0; i < properties.Count; i++)
-        {
-            if (properties[i].Name == name)
-            {
-                return properties[i];
-            }
-        }
-
-        return null;
     }
 
     private static string Describe(JsonTokenType token) => token switch
