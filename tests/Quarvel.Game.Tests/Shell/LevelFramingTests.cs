@@ -175,6 +175,16 @@ public sealed class LevelFramingTests : IDisposable
     [InlineData(1080, 2400)]
     public void The_car_park_and_the_station_fit_between_the_bars(int width, int height)
     {
+        // Multi-line maps move the level text on tablet shapes: both placements must clear the lines.
+        foreach (var map in new[] { MapType.SingleLine, MapType.TripleLine })
+        {
+            BusLevelSO.active = new BusLevelSO { mapType = map };
+            CheckFit(width, height, map);
+        }
+    }
+
+    private static void CheckFit(int width, int height, MapType map)
+    {
         var frame = Open(width, height, null);
         try
         {
@@ -214,7 +224,7 @@ public sealed class LevelFramingTests : IDisposable
                 Check("line head", line[0] + new Vector3(0f, 1.2f, 0f), true);
                 Check("line tail", line[^1] + new Vector3(0f, 1.2f, 0f), true);
             }
-            Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+            Assert.True(faults.Count == 0, $"{width}x{height}, {map}:\n" + string.Join("\n", faults));
         }
         finally
         {
