@@ -75,7 +75,7 @@ internal static class Program
                         Rng.SetSeed(s);
                     }
                     string? tourFolder = tour is null ? null : Path.GetFullPath(tour);
-                    GameEntry.Boot(world, new GameLaunch(level, tourFolder, platform.SaveScreenshot, devScene));
+                    GameEntry.Boot(world, new GameLaunch(level, tourFolder, platform.SaveScreenshot, headless, devScene));
                 },
                 _ =>
                 {

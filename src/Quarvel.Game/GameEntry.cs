@@ -6,8 +6,14 @@ namespace Quarvel.Game;
 /// <param name="Level">Start in this 0-based level (developer aid); null plays from the saved progress.</param>
 /// <param name="TourFolder">Run the scripted tour of the first screens, saving its screenshots in this folder.</param>
 /// <param name="SaveScreenshot">Saves the last drawn frame to a file (the tour's camera); false when nothing is drawn.</param>
+/// <param name="Headless">The run has no window: the service stand-ins end their ads and answer their forms by themselves.</param>
 /// <param name="DeveloperScene">Open the developer scene instead of the game (only with the developer setting on).</param>
-public sealed record GameLaunch(int? Level = null, string? TourFolder = null, Func<string, bool>? SaveScreenshot = null, bool DeveloperScene = false);
+public sealed record GameLaunch(
+    int? Level = null,
+    string? TourFolder = null,
+    Func<string, bool>? SaveScreenshot = null,
+    bool Headless = false,
+    bool DeveloperScene = false);
 
 /// <summary>
 /// The one door from the executable into the game: starts the run in a fresh world with the loading scene, which
@@ -32,7 +38,7 @@ public static class GameEntry
             }
             Log.Warning($"The developer scene needs the developer setting (\"{DeveloperMode.Setting}\": true in {Settings.FileName}); starting the game");
         }
-        Shell.CanvasLoading.Boot(world, launch.Level);
+        Shell.CanvasLoading.Boot(world, launch.Level, launch.Headless);
         DeveloperOverlay.Install(world);
         if (launch.TourFolder is { } folder)
         {
