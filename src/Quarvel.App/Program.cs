@@ -20,6 +20,7 @@ internal static class Program
         var seed = new Option<int?>("--seed") { Description = "Seed the random generator, for repeatable runs." };
         var level = new Option<int?>("--level") { Description = "Start in this level (0-based)." };
         var tour = new Option<string?>("--tour") { Description = "Play the first levels by script and save screenshots of each screen in this folder, then quit." };
+        var devScene = new Option<bool>("--dev-scene") { Description = "Open the developer scene instead of the game (needs \"developer\": true in settings.json)." };
         frames.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int?>() is < 0)
@@ -35,7 +36,7 @@ internal static class Program
             }
         });
 
-        var root = new RootCommand("Quarvel, a car-park boarding puzzle.") { headless, frames, screenshot, dataDir, seed, level, tour };
+        var root = new RootCommand("Quarvel, a car-park boarding puzzle.") { headless, frames, screenshot, dataDir, seed, level, tour, devScene };
         root.SetAction(parse => Run(
             parse.GetValue(headless),
             parse.GetValue(frames),
@@ -43,11 +44,12 @@ internal static class Program
             parse.GetValue(dataDir),
             parse.GetValue(seed),
             parse.GetValue(level),
-            parse.GetValue(tour)));
+            parse.GetValue(tour),
+            parse.GetValue(devScene)));
         return root.Parse(args).Invoke();
     }
 
-    private static int Run(bool headless, int? frames, string? screenshot, string? dataDir, int? seed, int? level, string? tour)
+    private static int Run(bool headless, int? frames, string? screenshot, string? dataDir, int? seed, int? level, string? tour, bool devScene)
     {
         var options = new HostOptions
         {
@@ -73,7 +75,7 @@ internal static class Program
                         Rng.SetSeed(s);
                     }
                     string? tourFolder = tour is null ? null : Path.GetFullPath(tour);
-                    GameEntry.Boot(world, new GameLaunch(level, tourFolder, platform.SaveScreenshot));
+                    GameEntry.Boot(world, new GameLaunch(level, tourFolder, platform.SaveScreenshot, headless, devScene));
                 },
                 _ =>
                 {

@@ -9,12 +9,13 @@ using Quarvel.Game.Services;
 namespace Quarvel.Game.Shell;
 
 /// <summary>
-/// A scripted run of a fresh player for looking at the first screens: it lets the boot run, plays the first levels
-/// with taps on the vehicles and clicks on the screens' buttons, and saves a screenshot of each screen on the way
-/// (loading, level, victory, the rating prompt, lose, settings, the notifications of a week away, the dormant
-/// regional consent panel in its two forms, then home a few levels on: an offer of the arrival, the store's sheet, the
-/// home screen, the seasonal offer and the parking-slot offer) into a folder; then it ends the run. Play runs at four
-/// times the game speed between screenshots. Started by the executable's --tour option. Main thread only.
+/// A scripted run of a fresh player for looking at the first screens: it lets the boot run (answering the consent form
+/// with a tap when a fresh data folder shows it), plays the first levels with taps on the vehicles and clicks on the
+/// screens' buttons, and saves a screenshot of each screen on the way (loading, the consent form, level, victory, the
+/// rating prompt, lose, settings, the notifications of a week away, the dormant regional consent panel in its two
+/// forms, then home a few levels on: an offer of the arrival, the store's sheet, the home screen, the seasonal offer
+/// and the parking-slot offer) into a folder; then it ends the run. Play runs at four times the game speed between
+/// screenshots. Started by the executable's --tour option. Main thread only.
 /// </summary>
 public sealed class ShotTour : Behaviour
 {
@@ -50,7 +51,33 @@ public sealed class ShotTour : Behaviour
         return tour;
     }
 
-    protected override IEnumerator? OnStartRoutine() => Run();
+    protected override IEnumerator? OnStartRoutine()
+    {
+        StartRoutine(AnswerConsent());
+        return Run();
+    }
+
+    /// <summary>The consent form comes up during the boot when no answer is kept: looked at, then agreed to with a tap.</summary>
+    private IEnumerator AnswerConsent()
+    {
+        float start = Clock.RealtimeSinceStartup;
+        while (Clock.RealtimeSinceStartup - start < TimeLimit)
+        {
+            if (ServiceContext.Current?.Overlay is { IsConsentShowing: true })
+            {
+                yield return new WaitRealSeconds(0.6f);
+                yield return Shot("01b-privacy");
+                Entity.World.Input.Tap(SimOverlay.AgreeButtonPoint);
+                yield break;
+            }
+            if (!CanvasLoading.cur)
+            {
+                // The form only opens while the boot waits for the ads start-up.
+                yield break;
+            }
+            yield return null;
+        }
+    }
 
     private IEnumerator Run()
     {
@@ -146,12 +173,12 @@ public sealed class ShotTour : Behaviour
         GrandManager.ins!.IntoHome();
         yield return new WaitUntil(() => ui.LookForCanvas<CanvasOfferRemoveAdsBundle>() is { IsClosing: false, mainPanelObject.ActiveSelf: true } || timedOut());
         yield return new WaitRealSeconds(0.8f);
-        yield return Shot("11-home-offer");
+        yield return Shot("12-home-offer");
 
         var bundle = ui.LookForCanvas<CanvasOfferRemoveAdsBundle>()!;
         yield return Click(bundle, "Buy");
         yield return new WaitRealSeconds(0.4f);
-        yield return Shot("12-store");
+        yield return Shot("13-store");
         Entity.World.Input.Tap(SimStore.ActionButtonPoint);
         yield return new WaitRealSeconds(0.4f);
 
@@ -162,11 +189,11 @@ public sealed class ShotTour : Behaviour
             yield return new WaitRealSeconds(0.9f);
         }
         yield return new WaitRealSeconds(0.6f);
-        yield return Shot("13-home");
+        yield return Shot("14-home");
 
         CanvasHome.cur?.OnClickHalloweenOffer();
         yield return new WaitRealSeconds(1.4f);
-        yield return Shot("14-offer-halloween");
+        yield return Shot("15-offer-halloween");
         ui.CloseUI<CanvasOfferHalloween>();
         yield return new WaitRealSeconds(0.6f);
 
@@ -178,7 +205,7 @@ public sealed class ShotTour : Behaviour
             Entity.World.Input.TapWorld(locked.Transform.Position);
             yield return new WaitUntil(() => ui.IsUICanvasOpened<CanvasOfferAdsSlot>() || timedOut());
             yield return new WaitRealSeconds(0.6f);
-            yield return Shot("15-slot-offer");
+            yield return Shot("16-slot-offer");
         }
     }
 

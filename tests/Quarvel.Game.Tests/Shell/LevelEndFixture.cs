@@ -42,6 +42,8 @@ public class LevelEndFixture : ShellFixture
         Grand = new Entity("GrandManager").AddComponent<GrandManager>();
         ServiceContext.UseStandIns(ServiceSettings, null);
         Ads = new Entity("AdsManager").AddComponent<AdsManager>();
+        // Marketing mode (no ads, rewards at once) holds only under the developer setting.
+        Settings.Override(DeveloperMode.Setting, true);
         Ads.isMkt = true;
         BusLevelSO.active = new BusLevelSO { busMapHardness = BusMapHardness.Easy, totalMinionNum = 42 };
         // The station of a lost level: play has stopped.
@@ -85,6 +87,7 @@ public class LevelEndFixture : ShellFixture
     protected override void TearDown()
     {
         LevelEndSeams.Reset();
+        Settings.Override(DeveloperMode.Setting, null);
         Web.Reachability = oldNet;
         Prefs.Use(oldPrefs);
         BusLevelSO.active = null;
