@@ -1,7 +1,6 @@
 using System.Globalization;
 using Quarvel.Engine;
 using Quarvel.Game.Records;
-using Quarvel.Game.Shell;
 
 namespace Quarvel.Game.Home;
 
@@ -10,26 +9,21 @@ namespace Quarvel.Game.Home;
 /// count against the player), a signed gain effect whenever the player's score changed since the button last showed
 /// (a reset shows a drop), and a dot while no stage runs and stages are left today.
 /// </summary>
-public sealed class ButtonSpaceHome : Behaviour, IUpdatable
+public sealed class ButtonSpaceHome : EventButtonHome
 {
-    /// <summary>How long the gain effect shows.</summary>
-    public const float GainShow = 1.5f;
-
     /// <summary>Stages a day.</summary>
     public const int Stages = 3;
 
     public static ButtonSpaceHome? cur;
 
-    /// <summary>The player's score when the button last showed; -1 until the first showing records it.</summary>
-    public int oldScore = -1;
-
-    public Entity? obj_fxAdd;
-    public Label? txt_rank;
-
     /// <summary>The score change of the gain effect, signed.</summary>
     public Label? txt_diem;
 
-    public Entity? obj_noti;
+    protected override bool IsStarted => SpaceMissionDataFragment.cur is { gameData.startedSpace: true };
+
+    protected override bool HasRoundsLeft => (SpaceMissionDataFragment.cur?.gameData.missionIndex ?? 0) < Stages;
+
+    protected override int? PlayerScore => SpaceMissionDataFragment.cur?.gameData.data_of_players is { Length: > 0 } players ? players[0].score : null;
 
     /// <summary>Participants of a stage: 3, 4 and 5 for stages 0, 1 and 2.</summary>
     public static int ParticipantsOf(int missionIndex) => missionIndex + 3;
@@ -55,58 +49,20 @@ public sealed class ButtonSpaceHome : Behaviour, IUpdatable
         return rank;
     }
 
-    /// <summary>Writes the player's rank.</summary>
-    public void TinhRank()
-    {
-        if (txt_rank)
-        {
-            txt_rank!.Text = RankOf(SpaceMissionDataFragment.cur).ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    protected override int Rank() => RankOf(SpaceMissionDataFragment.cur);
 
-    void IUpdatable.OnUpdate()
+    protected override bool IsGain(int score) => score != oldScore;
+
+    protected override void ShowGain(int gain)
     {
-        var record = SpaceMissionDataFragment.cur;
-        bool started = record is { gameData.startedSpace: true };
-        if (!started && txt_rank)
+        if (txt_diem)
         {
-            txt_rank!.Text = "1";
+            txt_diem!.Text = gain.ToString("+0;-0;0", CultureInfo.InvariantCulture);
         }
-        bool dot = !started && (record?.gameData.missionIndex ?? 0) < Stages;
-        if (obj_noti && obj_noti!.ActiveSelf != dot)
-        {
-            obj_noti.SetActive(dot);
-        }
+        base.ShowGain(gain);
     }
 
     protected override void OnCreate() => cur = this;
-
-    protected override void OnEnabled()
-    {
-        var record = SpaceMissionDataFragment.cur;
-        if (record is null || record.gameData.data_of_players.Length == 0)
-        {
-            return;
-        }
-        int score = record.gameData.data_of_players[0].score;
-        if (oldScore == -1)
-        {
-            oldScore = score;
-            return;
-        }
-        if (score != oldScore)
-        {
-            int gain = score - oldScore;
-            oldScore = score;
-            if (txt_diem)
-            {
-                txt_diem!.Text = gain.ToString("+0;-0;0", CultureInfo.InvariantCulture);
-            }
-            obj_fxAdd?.SetActive(true);
-            var fx = obj_fxAdd;
-            Timer.Schedule(GrandManager.ins, GainShow, () => fx?.SetActive(false));
-        }
-    }
 
     protected override void OnDestroyed()
     {

@@ -296,11 +296,8 @@ public sealed class CanvasHome : UICanvasPrime
 
         var space = Tile("SpaceMission", t, topLeft, new Vector2(110f, -1280f), HomeIcons.Rocket, "Mission", Color.FromHex("#3A4FB8"), OnClickSpaceMission);
         obj_buttonSpaceMission = space.Entity;
-        var spaceButton = EventDisplay<ButtonSpaceHome>(space, out var spaceFx, out var spaceRank, out var spaceDot);
-        spaceButton.obj_fxAdd = spaceFx.Transform.Parent!.Entity;
-        spaceButton.txt_diem = spaceFx;
-        spaceButton.txt_rank = spaceRank;
-        spaceButton.obj_noti = spaceDot;
+        var spaceButton = EventDisplay<ButtonSpaceHome>(space, out var spaceGain);
+        spaceButton.txt_diem = spaceGain;
         // Known before the first arrival: the event routine ranks the player before the button first shows.
         ButtonSpaceHome.cur = spaceButton;
         space.Entity.SetActive(false);
@@ -326,10 +323,7 @@ public sealed class CanvasHome : UICanvasPrime
 
         var race = Tile("CarRace", t, topRight, new Vector2(-110f, -1280f), HomeIcons.Flag, "Race", Color.FromHex("#2E8F33"), OnClickCarRace);
         obj_buttonCarRace = race.Entity;
-        var raceButton = EventDisplay<ButtonRaceHome>(race, out var raceFx, out var raceRank, out var raceDot);
-        raceButton.obj_fxAdd = raceFx.Transform.Parent!.Entity;
-        raceButton.txt_rank = raceRank;
-        raceButton.obj_noti = raceDot;
+        var raceButton = EventDisplay<ButtonRaceHome>(race, out _);
         ButtonRaceHome.cur = raceButton;
         race.Entity.SetActive(false);
 
@@ -392,23 +386,27 @@ public sealed class CanvasHome : UICanvasPrime
     }
 
     /// <summary>An event tile's display: the rank medal, the dot, and the gain text above the tile.</summary>
-    private static T EventDisplay<T>(Button tile, out Label gain, out Label rank, out Entity dot)
-        where T : Behaviour, new()
+    private static T EventDisplay<T>(Button tile, out Label gain)
+        where T : EventButtonHome, new()
     {
         var tr = tile.Transform;
         var medal = ScreenKit.Block("Rank", tr, new Vector2(0f, 1f), new Vector2(10f, -10f), new Vector2(64f, 64f), UIPalette.Gold, 32f);
         medal.OutlineColor = UIPalette.Outline;
         medal.OutlineWidth = 4f;
-        rank = UIKit.Label("Rank Text", medal.Transform, "1", 40f, Color.White);
+        var rank = UIKit.Label("Rank Text", medal.Transform, "1", 40f, Color.White);
         rank.UseButtonStyle();
         rank.OutlineWidth = 3f;
-        dot = ScreenKit.Block("Noti", tr, new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(40f, 40f), UIPalette.Red, 20f).Entity;
+        var dot = ScreenKit.Block("Noti", tr, new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(40f, 40f), UIPalette.Red, 20f).Entity;
         var fx = UIKit.Rect("GainFx", tr, new Vector2(0.5f, 1f), new Vector2(0f, 50f), new Vector2(200f, 80f));
         gain = UIKit.Label("Gain", fx.Transform, "+1", 64f, UIPalette.Green);
         gain.OutlineColor = Color.White;
         gain.OutlineWidth = 6f;
         fx.Entity.SetActive(false);
-        return tile.Entity.AddComponent<T>();
+        var display = tile.Entity.AddComponent<T>();
+        display.obj_fxAdd = fx.Entity;
+        display.txt_rank = rank;
+        display.obj_noti = dot;
+        return display;
     }
 
     protected override void OnOpenCanvas()

@@ -23,9 +23,6 @@ public sealed class CanvasOfferAdsSlot : UICanvasPopup
     public const string AdPlacement = "UNLOCK_PARK_SLOT";
     public const string BoosterEvent = "PARK_SLOT";
 
-    /// <summary>The shortage feedback rises this far above the gold button.</summary>
-    public const float ShortageRise = 96f;
-
     /// <summary>The full-screen rect, for effect positions.</summary>
     public UIRect? canvasRect;
 
@@ -89,16 +86,11 @@ public sealed class CanvasOfferAdsSlot : UICanvasPopup
             // Nothing to open: the gold stays where it is.
             return;
         }
-        var resources = ResourcesDataFragment.cur;
-        if (resources is null || resources.Gold < price)
+        if (TrySpendGold(price, GoldPlacement, moneyButtonRect))
         {
-            var at = moneyButtonRect ? moneyButtonRect!.CanvasPosition : Vector2.Zero;
-            CanvasFloatingStuff.cur?.PopMoneyShortage(at + new Vector2(0f, ShortageRise));
-            return;
+            UnlockHandedSlot();
+            Close();
         }
-        resources.AddGold(-price, GoldPlacement, false);
-        UnlockHandedSlot();
-        Close();
     }
 
     /// <summary>Opens the slot for a rewarded ad; without a reward the offer takes taps again.</summary>

@@ -25,9 +25,6 @@ public sealed class CanvasEmergencyBooster : UICanvasPopup
     public const string GoldPurchasePlacement = "BUY_WITH_TICKET";
     public const string AdPurchasePlacement = "EMERGENCY_ADS";
 
-    /// <summary>How far above the gold button the not-enough-gold text starts, in canvas units.</summary>
-    public const float ShortageRise = 96f;
-
     public UIRect? canvasRect;
     public Entity[] boosterInfoBoards = [];
     public Label? boosterNameText;
@@ -115,19 +112,10 @@ public sealed class CanvasEmergencyBooster : UICanvasPopup
         {
             return;
         }
-        var res = ResourcesDataFragment.cur;
-        int price = GetPrice(currentFlag);
-        if (res is null || res.Gold < price)
+        if (TrySpendGold(GetPrice(currentFlag), "EMERGENCY_BOOSTER_" + BoosterName(currentFlag), moneyButtonRect))
         {
-            var bar = CanvasFloatingStuff.cur;
-            if (bar && moneyButtonRect)
-            {
-                bar!.PopMoneyShortage(moneyButtonRect!.CanvasPosition + new Vector2(0f, ShortageRise));
-            }
-            return;
+            ProcessPurchase(GoldPurchasePlacement);
         }
-        res.AddGold(-price, "EMERGENCY_BOOSTER_" + BoosterName(currentFlag), false);
-        ProcessPurchase(GoldPurchasePlacement);
     }
 
     public void OnClickBuysAds()

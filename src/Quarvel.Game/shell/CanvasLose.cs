@@ -20,9 +20,6 @@ public class CanvasLose : UICanvasPopup
     public const string BackPlacement = "LOSE_BACK";
     public const string RetryPlacement = "LOSE_RETRY";
 
-    /// <summary>Canvas units above the gold button where the shortage feedback shows.</summary>
-    public const float ShortageLift = 96f;
-
     public static CanvasLose? cur;
 
     public UIRect? canvasRect;
@@ -93,16 +90,10 @@ public class CanvasLose : UICanvasPopup
     public void OnClickReviveGold()
     {
         AudioManager.PlaySound(SoundType.UIClick);
-        var resources = ResourcesDataFragment.cur;
-        int price = RevivePrice;
-        if (resources is null || resources.Gold < price)
+        if (TrySpendGold(RevivePrice, RevivePlacement, moneyButtonRect))
         {
-            var at = moneyButtonRect ? moneyButtonRect!.CanvasPosition : Vector2.Zero;
-            CanvasFloatingStuff.cur?.PopMoneyShortage(at + new Vector2(0f, ShortageLift));
-            return;
+            Revive();
         }
-        resources.AddGold(-price, RevivePlacement, false);
-        Revive();
     }
 
     /// <summary>Revives for a rewarded ad; a failed or skipped ad leaves the screen as it was.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Records;
 
 namespace Quarvel.Game.Shell;
 
@@ -12,6 +13,9 @@ namespace Quarvel.Game.Shell;
 /// </summary>
 public abstract class UICanvasPopup : UICanvasPrime
 {
+    /// <summary>How far above a gold button the not-enough-gold feedback starts, in canvas units.</summary>
+    public const float ShortageRise = 96f;
+
     /// <summary>Fade and input of the whole screen.</summary>
     public CanvasGroup? canvasGroup;
 
@@ -79,6 +83,24 @@ public abstract class UICanvasPopup : UICanvasPrime
         {
             canvasGroup!.Interactable = on;
         }
+    }
+
+    /// <summary>
+    /// The payment of a gold button: true, with <paramref name="price"/> gold spent at <paramref name="placement"/>,
+    /// when the player has it; otherwise false, and the currency bar's not-enough-gold feedback
+    /// <see cref="ShortageRise"/> above <paramref name="goldButton"/>.
+    /// </summary>
+    protected static bool TrySpendGold(int price, string placement, UIRect? goldButton)
+    {
+        var resources = ResourcesDataFragment.cur;
+        if (resources is null || resources.Gold < price)
+        {
+            var at = goldButton ? goldButton!.CanvasPosition : Vector2.Zero;
+            CanvasFloatingStuff.cur?.PopMoneyShortage(at + new Vector2(0f, ShortageRise));
+            return false;
+        }
+        resources.AddGold(-price, placement, false);
+        return true;
     }
 
     /// <summary>The closing button's handler of most pop-ups: the click, then the close.</summary>

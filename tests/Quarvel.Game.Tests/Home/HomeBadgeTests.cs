@@ -130,7 +130,7 @@ public sealed class HomeBadgeTests : HomeFixture
         Assert.True(spaceButton.obj_fxAdd.ActiveSelf);
         Assert.Equal("-3", spaceButton.txt_diem!.Text);
         Assert.False(raceButton.obj_fxAdd!.ActiveSelf);
-        World.RunSeconds(ButtonSpaceHome.GainShow);
+        World.RunSeconds(EventButtonHome.GainShow);
         Assert.False(spaceButton.obj_fxAdd.ActiveSelf);
     }
 }
