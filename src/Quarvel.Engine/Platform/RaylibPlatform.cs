@@ -31,6 +31,11 @@ public sealed class RaylibPlatform : IPlatform
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(world);
+        // Without a display the window library crashes inside window creation, so ask first.
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            throw new PlatformUnavailableException(problem);
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
         if (options.Resizable)
