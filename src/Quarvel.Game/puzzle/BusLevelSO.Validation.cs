@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quarvel.Engine;
 
 namespace Quarvel.Game.Puzzle;
@@ -57,6 +58,26 @@ public sealed partial class BusLevelSO
         return seats;
     }
 
+    /// <summary>Largest level file read; the biggest shipped one is a few tens of kilobytes.</summary>
+    public const int MAX_FILE_BYTES = 1024 * 1024;
+
+    /// <summary>Most car-park vehicles a level may hold (the shipped levels hold up to about 30).</summary>
+    public const int MAX_VEHICLES = 120;
+
+    /// <summary>Most tunnels a level may hold.</summary>
+    public const int MAX_TUNNELS = 12;
+
+    /// <summary>Most vehicles queued in one tunnel.</summary>
+    public const int MAX_TUNNEL_QUEUE = 24;
+
+    /// <summary>Positions lie within this distance of the car park's centre on every axis.</summary>
+    public const float MAX_COORDINATE = 100f;
+
+    /// <summary>Bounds of a positive <see cref="ScaleFactor"/> (0 or less counts as 1).</summary>
+    public const float MIN_SCALE_FACTOR = 0.25f;
+
+    public const float MAX_SCALE_FACTOR = 4f;
+
     /// <summary>
     /// Reads and checks a level file. Nothing is built from a level that fails.
     /// </summary>
@@ -67,6 +88,11 @@ public sealed partial class BusLevelSO
         string text;
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > MAX_FILE_BYTES)
+            {
+                throw new LevelDataException(name, string.Empty, -1, $"the file holds {length} bytes, more than the limit of {MAX_FILE_BYTES}");
+            }
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -94,7 +120,10 @@ public sealed partial class BusLevelSO
     public static BusLevelSO ReadAsset(string levelName) => ReadFile(Assets.PathOf(Path.Combine(LevelFolder, levelName + ".json")));
 
     /// <summary>
-    /// Checks every index and colour, and that <see cref="totalMinionNum"/> equals the seats of all vehicles.
+    /// Checks that the level can be built and played to its end: every list within its limit, every index and
+    /// colour in range, every number finite and every position on the board, <see cref="totalMinionNum"/> equal to the
+    /// seats of all vehicles, and the blocker lists as the vehicles' places say (see <see cref="LevelGeometry"/>), with
+    /// no vehicle blocking itself and no circle of vehicles blocking each other, so that every vehicle can leave.
     /// </summary>
     /// <exception cref="LevelDataException">The first fault found, named by <paramref name="file"/>, field and index.</exception>
     public void Validate(string file)
@@ -106,6 +135,18 @@ public sealed partial class BusLevelSO
         check.NotNull(busSlideAnchorPoints, nameof(busSlideAnchorPoints));
         check.NotNull(grayBusIndexes, nameof(grayBusIndexes));
         check.NotNull(busSlideDataList, nameof(busSlideDataList));
+        int buses = busPosDatas.Count;
+        int slides = busSlideDataList.Count;
+        check.AtMost(buses, MAX_VEHICLES, nameof(busPosDatas), "vehicles");
+        check.AtMost(tunnelDataPacks.Count, MAX_TUNNELS, nameof(tunnelDataPacks), "tunnels");
+        check.AtMost(slides, BusSlide.HOLDER_COUNT, nameof(busSlideDataList), "vehicles", "the conveyor's holders");
+        check.AtMost(grayBusIndexes.Count, buses, nameof(grayBusIndexes), "entries", "the vehicles");
+        check.AtMost(anchorPoints.Length, buses, nameof(anchorPoints), "entries", "the vehicles");
+        check.AtMost(busSlideAnchorPoints.Length, slides, nameof(busSlideAnchorPoints), "entries", "the conveyor vehicles");
+        if (buses + slides == 0)
+        {
+            check.Fail(nameof(busPosDatas), -1, "the level has no vehicles");
+        }
         if (!Enum.IsDefined(mapType))
         {
             check.Fail(nameof(mapType), -1, $"unknown map type {(int)mapType}");
@@ -114,16 +155,61 @@ public sealed partial class BusLevelSO
         {
             check.Fail(nameof(busMapHardness), -1, $"unknown hardness {(int)busMapHardness}");
         }
+        if (MinMinioncount < 0)
+        {
+            check.Fail(nameof(MinMinioncount), -1, $"negative passenger count {MinMinioncount}");
+        }
 
-        int buses = busPosDatas.Count;
-        int slides = busSlideDataList.Count;
+        for (int i = 0; i < buses; i++)
+        {
+            var data = busPosDatas[i] ?? throw check.Error(nameof(busPosDatas), i, "missing record");
+            string at = $"{nameof(busPosDatas)}[{i}]";
+            check.NotNull(data.nodeIndexList, at + "." + nameof(BusPosData.nodeIndexList));
+            check.NotNull(data.backTrackList, at + "." + nameof(BusPosData.backTrackList));
+        }
+        for (int t = 0; t < tunnelDataPacks.Count; t++)
+        {
+            var pack = tunnelDataPacks[t] ?? throw check.Error(nameof(tunnelDataPacks), t, "missing record");
+            string at = $"{nameof(tunnelDataPacks)}[{t}]";
+            check.NotNull(pack.datas, at + "." + nameof(TunnelDataPack.datas));
+            check.NotNull(pack.blockBusIndexList, at + "." + nameof(TunnelDataPack.blockBusIndexList));
+            for (int q = 0; q < pack.datas.Count; q++)
+            {
+                _ = pack.datas[q] ?? throw check.Error(at + "." + nameof(TunnelDataPack.datas), q, "missing record");
+            }
+        }
+        for (int s = 0; s < slides; s++)
+        {
+            _ = busSlideDataList[s] ?? throw check.Error(nameof(busSlideDataList), s, "missing record");
+        }
+        for (int i = 0; i < anchorPoints.Length; i++)
+        {
+            _ = anchorPoints[i] ?? throw check.Error(nameof(anchorPoints), i, "missing record");
+        }
+        for (int i = 0; i < busSlideAnchorPoints.Length; i++)
+        {
+            _ = busSlideAnchorPoints[i] ?? throw check.Error(nameof(busSlideAnchorPoints), i, "missing record");
+        }
+        // Every record is there: what is left to find is a number that is not one (NaN, an infinity, past the range).
+        if (Json.FindInvalidValue(this) is { } invalid)
+        {
+            int colon = invalid.IndexOf(": ", StringComparison.Ordinal);
+            check.Fail(invalid[..colon], -1, invalid[(colon + 2)..]);
+        }
+        if (ScaleFactor > 0f && (ScaleFactor < MIN_SCALE_FACTOR || ScaleFactor > MAX_SCALE_FACTOR))
+        {
+            check.Fail(nameof(ScaleFactor), -1, string.Create(CultureInfo.InvariantCulture, $"{ScaleFactor} outside {MIN_SCALE_FACTOR}-{MAX_SCALE_FACTOR} (0 or less counts as 1)"));
+        }
+
         for (int i = 0; i < buses; i++)
         {
             string at = $"{nameof(busPosDatas)}[{i}]";
-            var data = busPosDatas[i] ?? throw check.Error(nameof(busPosDatas), i, "missing record");
+            var data = busPosDatas[i];
             check.Vehicle(data.color, data.type, at, nameof(BusPosData.type));
-            check.NotNull(data.nodeIndexList, at + "." + nameof(BusPosData.nodeIndexList));
-            check.NotNull(data.backTrackList, at + "." + nameof(BusPosData.backTrackList));
+            check.OnBoard(data.position, at + "." + nameof(BusPosData.position));
+            check.Upright(data.rotation, at + "." + nameof(BusPosData.rotation), "vehicle");
+            check.AtMost(data.nodeIndexList.Count, buses, at + "." + nameof(BusPosData.nodeIndexList), "entries", "the vehicles");
+            check.AtMost(data.backTrackList.Count, buses, at + "." + nameof(BusPosData.backTrackList), "entries", "the vehicles");
             check.Indexes(data.nodeIndexList, buses, at + "." + nameof(BusPosData.nodeIndexList));
             check.Indexes(data.backTrackList, buses, at + "." + nameof(BusPosData.backTrackList));
             if (data.weight < 0)
@@ -138,23 +224,38 @@ public sealed partial class BusLevelSO
         for (int t = 0; t < tunnelDataPacks.Count; t++)
         {
             string at = $"{nameof(tunnelDataPacks)}[{t}]";
-            var pack = tunnelDataPacks[t] ?? throw check.Error(nameof(tunnelDataPacks), t, "missing record");
-            check.NotNull(pack.datas, at + "." + nameof(TunnelDataPack.datas));
-            check.NotNull(pack.blockBusIndexList, at + "." + nameof(TunnelDataPack.blockBusIndexList));
+            var pack = tunnelDataPacks[t];
             if ((uint)pack.lockBusIndex >= (uint)buses)
             {
                 check.Fail(at + "." + nameof(TunnelDataPack.lockBusIndex), -1, $"vehicle index {pack.lockBusIndex} outside 0-{buses - 1}");
             }
+            check.OnBoard(pack.position, at + "." + nameof(TunnelDataPack.position));
+            check.Upright(pack.rotation, at + "." + nameof(TunnelDataPack.rotation), "tunnel");
+            check.OnBoard(pack.scale, at + "." + nameof(TunnelDataPack.scale));
+            check.AtMost(pack.datas.Count, MAX_TUNNEL_QUEUE, at + "." + nameof(TunnelDataPack.datas), "queued vehicles");
+            check.AtMost(pack.blockBusIndexList.Count, buses, at + "." + nameof(TunnelDataPack.blockBusIndexList), "entries", "the vehicles");
             check.Indexes(pack.blockBusIndexList, buses, at + "." + nameof(TunnelDataPack.blockBusIndexList));
             for (int q = 0; q < pack.datas.Count; q++)
             {
-                var queued = pack.datas[q] ?? throw check.Error(at + "." + nameof(TunnelDataPack.datas), q, "missing record");
-                check.Vehicle(queued.color, queued.busType, $"{at}.{nameof(TunnelDataPack.datas)}[{q}]", nameof(TunnelBusData.busType));
+                var queued = pack.datas[q];
+                string entry = $"{at}.{nameof(TunnelDataPack.datas)}[{q}]";
+                check.Vehicle(queued.color, queued.busType, entry, nameof(TunnelBusData.busType));
+                // A queued vehicle gets passengers for the size its entry names, but comes out as its colour's
+                // template: under another size it would never fill and would hold its slot for ever.
+                if (IsSpecialColor(queued.color) && queued.busType != SpecialSize(queued.color))
+                {
+                    check.Fail(entry + "." + nameof(TunnelBusData.busType), -1, $"a {queued.color} is a {SpecialSize(queued.color)}, not a {queued.busType}");
+                }
+                // Passengers already handed out exist only while a level is played; such a vehicle is never called.
+                if (queued.isTaken)
+                {
+                    check.Fail(entry + "." + nameof(TunnelBusData.isTaken), -1, "a level starts with no passengers handed out");
+                }
             }
         }
         for (int s = 0; s < slides; s++)
         {
-            var slide = busSlideDataList[s] ?? throw check.Error(nameof(busSlideDataList), s, "missing record");
+            var slide = busSlideDataList[s];
             check.Vehicle(slide.color, slide.busType, $"{nameof(busSlideDataList)}[{s}]", nameof(SlideBusData.busType));
         }
 
@@ -162,6 +263,115 @@ public sealed partial class BusLevelSO
         if (totalMinionNum != seats)
         {
             check.Fail(nameof(totalMinionNum), -1, $"{totalMinionNum} differs from the {seats} seats of the level's vehicles");
+        }
+        CheckBlockers(check);
+    }
+
+    /// <summary>
+    /// The blocker lists against the vehicles' places: none lists itself, none sits in a circle of blockers, no two
+    /// vehicles of a layer overlap, no way out runs into a tunnel, and each list holds exactly the vehicles in that
+    /// vehicle's way, farthest first and nearest last.
+    /// </summary>
+    private void CheckBlockers(Checker check)
+    {
+        int buses = busPosDatas.Count;
+        for (int i = 0; i < buses; i++)
+        {
+            int self = busPosDatas[i].nodeIndexList.IndexOf(i);
+            if (self >= 0)
+            {
+                check.Fail($"{nameof(busPosDatas)}[{i}].{nameof(BusPosData.nodeIndexList)}", self, $"vehicle {i} lists itself as a blocker and could never leave");
+            }
+        }
+        if (FindBlockerCircle() is { } circle)
+        {
+            check.Fail($"{nameof(busPosDatas)}[{circle[0]}].{nameof(BusPosData.nodeIndexList)}", -1,
+                $"vehicles {string.Join(", ", circle)} block each other in a circle, so none of them could ever leave");
+        }
+
+        var boxes = busPosDatas.ConvertAll(d => LevelGeometry.Of(d, ScaleFactor));
+        if (LevelGeometry.FirstSameLayerOverlap(boxes) is var (a, b))
+        {
+            check.Fail($"{nameof(busPosDatas)}[{b}].{nameof(BusPosData.position)}", -1, $"vehicle {b} overlaps vehicle {a} on the same layer");
+        }
+        var tunnels = tunnelDataPacks.ConvertAll(LevelGeometry.Of);
+        for (int i = 0; i < buses; i++)
+        {
+            string at = $"{nameof(busPosDatas)}[{i}]";
+            if (LevelGeometry.TunnelInTheWay(boxes[i], tunnels) is int t)
+            {
+                check.Fail(at + "." + nameof(BusPosData.rotation), -1, $"vehicle {i} drives into tunnel {t} on its way out and could never leave");
+            }
+            var listed = busPosDatas[i].nodeIndexList;
+            var inTheWay = LevelGeometry.Blockers(boxes, i);
+            string field = at + "." + nameof(BusPosData.nodeIndexList);
+            for (int k = 0; k < listed.Count; k++)
+            {
+                if (listed.IndexOf(listed[k]) < k)
+                {
+                    check.Fail(field, k, $"vehicle {listed[k]} is listed twice");
+                }
+                if (!inTheWay.Exists(w => w.Index == listed[k]))
+                {
+                    check.Fail(field, k, $"vehicle {listed[k]} is listed but does not stand in the way of vehicle {i}");
+                }
+            }
+            foreach (var (j, _) in inTheWay)
+            {
+                if (!listed.Contains(j))
+                {
+                    check.Fail(field, -1, $"vehicle {j} stands in the way of vehicle {i} but is not listed");
+                }
+            }
+            for (int k = 1; k < listed.Count; k++)
+            {
+                float before = inTheWay.Find(w => w.Index == listed[k - 1]).Distance;
+                float after = inTheWay.Find(w => w.Index == listed[k]).Distance;
+                if (after > before + OrderTolerance)
+                {
+                    check.Fail(field, k, $"vehicle {listed[k]} stands farther off than vehicle {listed[k - 1]} before it: the list runs farthest first, nearest last");
+                }
+            }
+        }
+    }
+
+    /// <summary>Distances along a way out that differ by less than this count as equal when the order is checked.</summary>
+    private const float OrderTolerance = 0.01f;
+
+    /// <summary>The vehicle indexes of a circle of blockers (each blocked by the next, the last by the first), or null.</summary>
+    private List<int>? FindBlockerCircle()
+    {
+        int n = busPosDatas.Count;
+        // 0 not visited, 1 on the current path, 2 done.
+        var state = new byte[n];
+        var path = new List<int>();
+        for (int start = 0; start < n; start++)
+        {
+            if (state[start] == 0 && Visit(start) is { } circle)
+            {
+                return circle;
+            }
+        }
+        return null;
+
+        List<int>? Visit(int v)
+        {
+            state[v] = 1;
+            path.Add(v);
+            foreach (int u in busPosDatas[v].nodeIndexList)
+            {
+                if (state[u] == 1)
+                {
+                    return path[path.IndexOf(u)..];
+                }
+                if (state[u] == 0 && Visit(u) is { } circle)
+                {
+                    return circle;
+                }
+            }
+            path.RemoveAt(path.Count - 1);
+            state[v] = 2;
+            return null;
         }
     }
 
@@ -188,6 +398,35 @@ public sealed partial class BusLevelSO
             if ((uint)type > (uint)BusType.Bus && !IsSpecialColor(color))
             {
                 Fail(at + "." + typeField, -1, $"vehicle size {(int)type} outside 0-2");
+            }
+        }
+
+        public void AtMost(int count, int limit, string field, string what, string limitName = "the limit")
+        {
+            if (count > limit)
+            {
+                Fail(field, -1, $"{count} {what}, more than {limitName} ({limit})");
+            }
+        }
+
+        public void OnBoard(System.Numerics.Vector3 value, string field)
+        {
+            float far = MathF.Max(MathF.Abs(value.X), MathF.Max(MathF.Abs(value.Y), MathF.Abs(value.Z)));
+            if (far > MAX_COORDINATE)
+            {
+                Fail(field, -1, string.Create(CultureInfo.InvariantCulture, $"({value.X}, {value.Y}, {value.Z}) lies beyond the limit of ±{MAX_COORDINATE} on an axis"));
+            }
+        }
+
+        public void Upright(System.Numerics.Quaternion rotation, string field, string what)
+        {
+            if (rotation.LengthSquared() < 1e-12f)
+            {
+                Fail(field, -1, "a zero-length rotation turns nothing");
+            }
+            if (LevelGeometry.FacingOf(rotation) is null)
+            {
+                Fail(field, -1, $"the rotation tilts the {what} off the ground; it may only turn about the vertical axis");
             }
         }
 
