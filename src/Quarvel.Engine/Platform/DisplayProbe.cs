@@ -4,47 +4,64 @@ namespace Quarvel.Engine.Platform;
 
 /// <summary>
 /// Asks whether a window can be opened before the window library tries: on Linux the window library needs an X
-/// display, and starting it without one crashes the process instead of failing.
+/// display, and starting it without one crashes the process instead of failing. The probe's connection stays open
+/// until disposed: an X server that sees its last client leave resets, and a window opened during the reset fails, so
+/// it is held until the window has its own connection.
 /// </summary>
-internal static class DisplayProbe
+internal sealed class DisplayProbe : IDisposable
 {
     private const string X11Library = "libX11.so.6";
 
+    private readonly IntPtr connection;
+    private readonly IntPtr closeExport;
+
+    private DisplayProbe(IntPtr connection, IntPtr closeExport, string? problem)
+    {
+        this.connection = connection;
+        this.closeExport = closeExport;
+        Problem = problem;
+    }
+
     /// <summary>Null when a window can be opened; otherwise why not, as a sentence.</summary>
-    public static string? Problem()
+    public string? Problem { get; }
+
+    /// <summary>Connects to the display a window would open on (nothing to do off Linux).</summary>
+    public static DisplayProbe Connect()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
-            return null;
+            return new DisplayProbe(IntPtr.Zero, IntPtr.Zero, null);
         }
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(display))
         {
-            return "There is no display (DISPLAY is not set).";
+            return Failed("There is no display (DISPLAY is not set).");
         }
         // Left loaded: the window library loads the same library right after.
-        if (!NativeLibrary.TryLoad(X11Library, out var x11))
+        if (!NativeLibrary.TryLoad(X11Library, out var x11)
+            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
+            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
         {
-            return $"There is no display: the X11 library {X11Library} is not installed.";
+            return Failed($"There is no display: the X11 library {X11Library} is not installed.");
         }
-        return CanConnect(x11) ? null : $"There is no display: cannot connect to the X display \"{display}\".";
+        // A null name connects to the display named by DISPLAY.
+        IntPtr connection = OpenDisplay(open);
+        return connection == IntPtr.Zero
+            ? Failed($"There is no display: cannot connect to the X display \"{display}\".")
+            : new DisplayProbe(connection, close, null);
     }
 
-    private static unsafe bool CanConnect(IntPtr x11)
+    public void Dispose()
     {
-        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var openExport) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var closeExport))
+        if (connection != IntPtr.Zero)
         {
-            return false;
+            CloseDisplay(closeExport, connection);
         }
-        var open = (delegate* unmanaged<IntPtr, IntPtr>)openExport;
-        var close = (delegate* unmanaged<IntPtr, int>)closeExport;
-        // A null name connects to the display named by DISPLAY.
-        IntPtr connection = open(IntPtr.Zero);
-        if (connection == IntPtr.Zero)
-        {
-            return false;
-        }
-        close(connection);
-        return true;
     }
+
+    private static DisplayProbe Failed(string problem) => new(IntPtr.Zero, IntPtr.Zero, problem);
+
+    private static unsafe IntPtr OpenDisplay(IntPtr open) => ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+
+    private static unsafe void CloseDisplay(IntPtr close, IntPtr connection) => ((delegate* unmanaged<IntPtr, int>)close)(connection);
 }

@@ -70,8 +70,12 @@ public sealed partial class BusLevelSO
     /// <summary>Most vehicles queued in one tunnel.</summary>
     public const int MAX_TUNNEL_QUEUE = 24;
 
-    /// <summary>Positions lie within this distance of the car park's centre on every axis.</summary>
-    public const float MAX_COORDINATE = 100f;
+    /// <summary>
+    /// Highest a vehicle may stand: the top of the last layer (the layers end at 0.4, 0.8 and 1.5). Every vehicle and
+    /// tunnel stands on the car park (<see cref="LevelScene.BoardMin"/> to <see cref="LevelScene.BoardMax"/>), where
+    /// the camera shows it and a tap can reach it.
+    /// </summary>
+    public const float MAX_HEIGHT = 1.5f;
 
     /// <summary>Bounds of a positive <see cref="ScaleFactor"/> (0 or less counts as 1).</summary>
     public const float MIN_SCALE_FACTOR = 0.25f;
@@ -121,7 +125,7 @@ public sealed partial class BusLevelSO
 
     /// <summary>
     /// Checks that the level can be built and played to its end: every list within its limit, every index and
-    /// colour in range, every number finite and every position on the board, <see cref="totalMinionNum"/> equal to the
+    /// colour in range, every number finite, every vehicle and tunnel on the car park, <see cref="totalMinionNum"/> equal to the
     /// seats of all vehicles, and the blocker lists as the vehicles' places say (see <see cref="LevelGeometry"/>), with
     /// no vehicle blocking itself and no circle of vehicles blocking each other, so that every vehicle can leave.
     /// </summary>
@@ -206,7 +210,7 @@ public sealed partial class BusLevelSO
             string at = $"{nameof(busPosDatas)}[{i}]";
             var data = busPosDatas[i];
             check.Vehicle(data.color, data.type, at, nameof(BusPosData.type));
-            check.OnBoard(data.position, at + "." + nameof(BusPosData.position));
+            check.OnLayers(data.position.Y, at + "." + nameof(BusPosData.position));
             check.Upright(data.rotation, at + "." + nameof(BusPosData.rotation), "vehicle");
             check.AtMost(data.nodeIndexList.Count, buses, at + "." + nameof(BusPosData.nodeIndexList), "entries", "the vehicles");
             check.AtMost(data.backTrackList.Count, buses, at + "." + nameof(BusPosData.backTrackList), "entries", "the vehicles");
@@ -229,9 +233,14 @@ public sealed partial class BusLevelSO
             {
                 check.Fail(at + "." + nameof(TunnelDataPack.lockBusIndex), -1, $"vehicle index {pack.lockBusIndex} outside 0-{buses - 1}");
             }
-            check.OnBoard(pack.position, at + "." + nameof(TunnelDataPack.position));
+            // Released vehicles come out at the tunnel's height.
+            check.OnLayers(pack.position.Y, at + "." + nameof(TunnelDataPack.position));
             check.Upright(pack.rotation, at + "." + nameof(TunnelDataPack.rotation), "tunnel");
-            check.OnBoard(pack.scale, at + "." + nameof(TunnelDataPack.scale));
+            float size = MathF.Max(MathF.Abs(pack.scale.X), MathF.Max(MathF.Abs(pack.scale.Y), MathF.Abs(pack.scale.Z)));
+            if (size > MAX_SCALE_FACTOR)
+            {
+                check.Fail(at + "." + nameof(TunnelDataPack.scale), -1, string.Create(CultureInfo.InvariantCulture, $"scale {size} beyond the limit of {MAX_SCALE_FACTOR}"));
+            }
             check.AtMost(pack.datas.Count, MAX_TUNNEL_QUEUE, at + "." + nameof(TunnelDataPack.datas), "queued vehicles");
             check.AtMost(pack.blockBusIndexList.Count, buses, at + "." + nameof(TunnelDataPack.blockBusIndexList), "entries", "the vehicles");
             check.Indexes(pack.blockBusIndexList, buses, at + "." + nameof(TunnelDataPack.blockBusIndexList));
@@ -290,11 +299,28 @@ public sealed partial class BusLevelSO
         }
 
         var boxes = busPosDatas.ConvertAll(d => LevelGeometry.Of(d, ScaleFactor));
+        var tunnels = tunnelDataPacks.ConvertAll(LevelGeometry.Of);
+        var boardMin = new System.Numerics.Vector2(LevelScene.BoardMin.X, LevelScene.BoardMin.Z);
+        var boardMax = new System.Numerics.Vector2(LevelScene.BoardMax.X, LevelScene.BoardMax.Z);
+        string board = string.Create(CultureInfo.InvariantCulture, $"the car park (x {boardMin.X} to {boardMax.X}, z {boardMin.Y} to {boardMax.Y})");
+        for (int i = 0; i < buses; i++)
+        {
+            if (!boxes[i].Inside(boardMin, boardMax))
+            {
+                check.Fail($"{nameof(busPosDatas)}[{i}].{nameof(BusPosData.position)}", -1, $"vehicle {i} stands partly or wholly off {board}");
+            }
+        }
+        for (int t = 0; t < tunnels.Count; t++)
+        {
+            if (!tunnels[t].Inside(boardMin, boardMax))
+            {
+                check.Fail($"{nameof(tunnelDataPacks)}[{t}].{nameof(TunnelDataPack.position)}", -1, $"tunnel {t} stands partly or wholly off {board}");
+            }
+        }
         if (LevelGeometry.FirstSameLayerOverlap(boxes) is var (a, b))
         {
             check.Fail($"{nameof(busPosDatas)}[{b}].{nameof(BusPosData.position)}", -1, $"vehicle {b} overlaps vehicle {a} on the same layer");
         }
-        var tunnels = tunnelDataPacks.ConvertAll(LevelGeometry.Of);
         for (int i = 0; i < buses; i++)
         {
             string at = $"{nameof(busPosDatas)}[{i}]";
@@ -409,12 +435,11 @@ public sealed partial class BusLevelSO
             }
         }
 
-        public void OnBoard(System.Numerics.Vector3 value, string field)
+        public void OnLayers(float height, string field)
         {
-            float far = MathF.Max(MathF.Abs(value.X), MathF.Max(MathF.Abs(value.Y), MathF.Abs(value.Z)));
-            if (far > MAX_COORDINATE)
+            if (!(height >= 0f && height < MAX_HEIGHT))
             {
-                Fail(field, -1, string.Create(CultureInfo.InvariantCulture, $"({value.X}, {value.Y}, {value.Z}) lies beyond the limit of ±{MAX_COORDINATE} on an axis"));
+                Fail(field, -1, string.Create(CultureInfo.InvariantCulture, $"height {height} outside the layers (0 up to {MAX_HEIGHT})"));
             }
         }
 

@@ -179,6 +179,19 @@ public static class LevelGeometry
             return Vector2.Dot(other.Center - Center, Forward);
         }
 
+        /// <summary>The footprint lies inside the ground rectangle from <paramref name="min"/> to <paramref name="max"/> (x, z).</summary>
+        public bool Inside(Vector2 min, Vector2 max)
+        {
+            foreach (var p in Corners())
+            {
+                if (p.X < min.X - Epsilon || p.X > max.X + Epsilon || p.Y < min.Y - Epsilon || p.Y > max.Y + Epsilon)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+
         private Vector2[] Corners()
         {
             var w = Right * Half.X;

@@ -52,6 +52,9 @@ public class BusLevelSOTests
         { "nan", "busPosDatas[0].position.X", -1 },
         { "beyondFloat", "ScaleFactor", -1 },
         { "farAway", "busPosDatas[2].position", -1 },
+        { "tooHigh", "busPosDatas[0].position", -1 },
+        { "tunnelAway", "tunnelDataPacks[0].position", -1 },
+        { "tunnelHigh", "tunnelDataPacks[0].position", -1 },
         { "zeroRotation", "busPosDatas[0].rotation", -1 },
         { "tilted", "busPosDatas[0].rotation", -1 },
         { "tooMany", "busPosDatas", -1 },
@@ -92,6 +95,10 @@ public class BusLevelSOTests
             case "nan": level.busPosDatas[0].position.X = float.NaN; break;
             case "beyondFloat": level.ScaleFactor = float.PositiveInfinity; break;
             case "farAway": level.busPosDatas[2].position = new(8f, 0f, 1e6f); break;
+            // High above the layers the camera does not show it and no tap reaches it.
+            case "tooHigh": level.busPosDatas[0].position.Y = 99f; break;
+            case "tunnelAway": level.tunnelDataPacks[0].position = new(0f, 0f, -40f); break;
+            case "tunnelHigh": level.tunnelDataPacks[0].position.Y = 99f; break;
             case "zeroRotation": level.busPosDatas[0].rotation = default; break;
             case "tilted": level.busPosDatas[0].rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f); break;
             case "tooMany": level.busPosDatas.AddRange(Enumerable.Range(0, BusLevelSO.MAX_VEHICLES).Select(_ => new BusPosData())); break;
