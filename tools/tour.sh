@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Plays the scripted tour of a fresh player in a window on a virtual display and writes a screenshot of each screen
-# (loading, level, victory, rating, lose, settings) to screenshots/ at the top of the repository (git-ignored).
+# (loading, level, victory, rating, lose, settings, notifications, consent panel) to screenshots/ at the top of the
+# repository (git-ignored).
 # The player's data for the run lives in a temporary folder.
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -22,7 +22,13 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = 16 * 1024 * 1024 };
     }
 
-    public async Task<WebResponse> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken)
+    public Task<WebResponse> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken) =>
+        SendAsync(HttpMethod.Get, url, timeout, cancellationToken);
+
+    public Task<WebResponse> PostEmptyFormAsync(string url, TimeSpan timeout, CancellationToken cancellationToken) =>
+        SendAsync(HttpMethod.Post, url, timeout, cancellationToken);
+
+    private async Task<WebResponse> SendAsync(HttpMethod method, string url, TimeSpan timeout, CancellationToken cancellationToken)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
@@ -33,7 +39,13 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         limit.CancelAfter(timeout);
         try
         {
-            using var response = await client.GetAsync(uri, limit.Token).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(method, uri);
+            if (method == HttpMethod.Post)
+            {
+                request.Content = new FormUrlEncodedContent([]);
+            }
+
+            using var response = await client.SendAsync(request, limit.Token).ConfigureAwait(false);
             var text = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
             var headers = new List<KeyValuePair<string, string>>();
             foreach (var (name, values) in response.Headers.NonValidated)

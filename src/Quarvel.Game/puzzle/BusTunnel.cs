@@ -93,16 +93,6 @@ public sealed class BusTunnel : Behaviour, IUpdatable
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "not a vehicle size"),
     };
 
-    /// <summary>The departure channel every vehicle raises as it leaves the car park (made on first use).</summary>
-    public static VoidEventChannelSO DepartureChannel()
-    {
-        if (!VoidEventChannelSO.dictionary.TryGetValue(VoidEventType.OnBusMoveOutParkZone, out var channel))
-        {
-            channel = Assets.Publish(new VoidEventChannelSO { eventType = VoidEventType.OnBusMoveOutParkZone }, "OnBusMoveOutParkZone");
-        }
-        return channel;
-    }
-
     protected override void OnCreate()
     {
         if (_door is not null)
@@ -113,7 +103,7 @@ public sealed class BusTunnel : Behaviour, IUpdatable
 
     protected override void OnEnabled()
     {
-        listening = DepartureChannel();
+        listening = VoidEventChannelSO.Of(VoidEventType.OnBusMoveOutParkZone);
         listening.onEventRaised += OnBusMoveOutParkZone;
     }
 

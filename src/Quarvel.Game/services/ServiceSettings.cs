@@ -72,6 +72,33 @@ public sealed class ServiceSettings
     public string fetchResult = "success";
     public float fetchLatency;
 
+    // Region lookup of the regional consent panel.
+
+    /// <summary>"fixed" (answers <see cref="geoAnswer"/>, no network), "https" (asks <see cref="geoUrl"/>), "fail", "garbage" or "hang".</summary>
+    public string geoMode = "fixed";
+
+    /// <summary>The lookup service's address for the "https" mode; used only when it is an absolute https address.</summary>
+    public string geoUrl = string.Empty;
+
+    /// <summary>Real seconds the "https" lookup may take.</summary>
+    public float geoTimeout = 3f;
+    public float geoLatency = 0.3f;
+
+    /// <summary>The region the "fixed" mode answers.</summary>
+    public Country geoAnswer = new()
+    {
+        status = "success",
+        country = "United States",
+        countryCode = "US",
+        region = "NY",
+        regionName = "New York",
+        city = "New York",
+        timezone = "America/New_York",
+    };
+
+    /// <summary>The browser only logs the page it would open.</summary>
+    public bool browserDryRun = true;
+
     /// <summary>Reads services.json from the data folder; a missing or unreadable file gives the defaults.</summary>
     public static ServiceSettings Load()
     {

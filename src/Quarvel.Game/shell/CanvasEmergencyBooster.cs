@@ -302,6 +302,7 @@ public sealed class CanvasEmergencyBooster : UICanvasPrime
         priceText = gold.Entity.GetComponentInChildren<Label>(true);
         var ad = UIKit.Button("Buy Ad", norm.Transform, new Vector2(0.5f, 1f), new Vector2(200f, -80f), new Vector2(380f, 150f), UIPalette.Blue, "FREE");
         ad.OnClick.Add(OnClickBuysAds);
+        LevelEndLook.AdMark(ad);
         var pack = UIKit.Button("Booster Pack", norm.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(560f, 120f), UIPalette.Orange, "BOOSTER PACK", Icons.Gift);
         pack.OnClick.Add(OnClickBoosterPack);
 

@@ -258,9 +258,7 @@ public class CanvasLose : UICanvasPrime
         reviveGoldText = gold.Entity.GetComponentInChildren<Label>(includeInactive: true);
         var ad = UIKit.Button("ReviveAd", options.Transform, LevelEndLook.Center, new Vector2(205f, 0f), new Vector2(390f, 170f), UIPalette.Orange, "FREE");
         ad.OnClick.Add(OnClickRevive);
-        var adTag = LevelEndLook.Block("AdTag", ad.Transform, new Vector2(1f, 1f), new Vector2(-40f, -10f), new Vector2(100f, 56f), UIPalette.Red, 20f);
-        var adText = UIKit.Label("Text", adTag.Transform, "AD", 40f, Color.White);
-        adText.UseButtonStyle();
+        LevelEndLook.AdMark(ad);
         var free = UIKit.Button("FreeRevive", first.Transform, LevelEndLook.Center, new Vector2(0f, 90f), new Vector2(500f, 170f), UIPalette.Green, "REVIVE");
         free.OnClick.Add(OnClickFreeRevive);
         freeReviveObject = free.Entity;

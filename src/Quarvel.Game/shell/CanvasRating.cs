@@ -5,7 +5,8 @@ namespace Quarvel.Game.Shell;
 
 /// <summary>
 /// The rating prompt: one to five stars, submit and a late exit. Four or five stars start the store's review flow
-/// and the thanks follow when it ends; lower ratings are thanked at once. <see cref="IsOpen"/> holds from the open until
+/// and the thanks follow when it ends; lower ratings are thanked at once. The thanks stay up a moment before the
+/// prompt fades out. <see cref="IsOpen"/> holds from the open until
 /// the close has finished, and the win sequence waits on it before the victory screen. Main thread only.
 /// </summary>
 public class CanvasRating : UICanvasPrime
@@ -14,6 +15,12 @@ public class CanvasRating : UICanvasPrime
 
     /// <summary>Real time before the exit button appears.</summary>
     public const float ExitDelay = 3.26f;
+
+    /// <summary>Fade-in of the thanks.</summary>
+    public const float ThanksFade = 0.32f;
+
+    /// <summary>Real time the thanks stay fully shown, to be read, before the prompt fades out.</summary>
+    public const float ThanksHold = 1.2f;
 
     public static CanvasRating? cur;
 
@@ -212,9 +219,10 @@ public class CanvasRating : UICanvasPrime
         }
         if (thanksCg)
         {
-            thanksCg!.TweenAlpha(1f, 0.32f).SetEase(Ease.Linear).SetTarget(this);
+            thanksCg!.TweenAlpha(1f, ThanksFade).SetEase(Ease.Linear).SetTarget(this);
         }
-        Timer.ScheduleSupreme(0f, Close);
+        // The prompt fades out only once the thanks have been shown long enough to read.
+        Timer.ScheduleSupreme(ThanksFade + ThanksHold, Close);
     }
 
     private static void SetGroup(CanvasGroup? group, float? alpha, bool? interactable)

@@ -47,12 +47,12 @@ public class CanvasVictory : UICanvasPrime
     public Entity? noAdsOfferObject;
     public Entity? nextButtonObject;
     public UIRect? nextButtonRect;
-    public Vector2 nextRootPos = new(200f, -500f);
-    public Vector2 nextTargetPos = new(0f, -500f);
+    public Vector2 nextRootPos = new(200f, -360f);
+    public Vector2 nextTargetPos = new(0f, -360f);
     public Entity? moreRewardButtonObject;
     public UIRect? moreRewardButtonRect;
-    public Vector2 moreRootPos = new(-200f, -500f);
-    public Vector2 moreTargetPos = new(0f, -500f);
+    public Vector2 moreRootPos = new(-200f, -360f);
+    public Vector2 moreTargetPos = new(0f, -360f);
     public Label? rouletteRewardText;
     public Label? roulettePassengerText;
     public Entity? normalRewardBoardObject;
@@ -298,15 +298,15 @@ public class CanvasVictory : UICanvasPrime
         moreRewardButtonObject = moreButton.Entity;
         moreRewardButtonRect = UIRect.Of(moreButton.Entity);
         adsButtonText = moreButton.Entity.GetComponentInChildren<Label>(includeInactive: true);
-        var adTag = LevelEndLook.Text("AdTag", moreButton.Transform, new Vector2(150f, 80f), new Vector2(110f, 56f), "AD", 40f, Color.White, outlined: true);
-        LevelEndLook.Block("AdTagBack", adTag.Transform.Parent!, LevelEndLook.Center, Vector2.Zero, new Vector2(100f, 56f), UIPalette.Red, 20f).Transform.SetSiblingIndex(0);
+        LevelEndLook.AdMark(moreButton);
 
         nextButton = UIKit.Button("Next", t, LevelEndLook.Center, nextRootPos, new Vector2(380f, 160f), UIPalette.Blue, "NEXT");
         nextButton.OnClick.Add(OnClickNext);
         nextButtonObject = nextButton.Entity;
         nextButtonRect = UIRect.Of(nextButton.Entity);
 
-        noAdsButton = UIKit.Button("NoAds", t, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(300f, 100f), UIPalette.Purple, "NO ADS");
+        // Under the bonus and next buttons, inside the panel's bottom edge.
+        noAdsButton = UIKit.Button("NoAds", t, new Vector2(0.5f, 0f), new Vector2(0f, 75f), new Vector2(300f, 100f), UIPalette.Purple, "NO ADS");
         noAdsButton.OnClick.Add(OnClickRemoveAds);
         noAdsOfferObject = noAdsButton.Entity;
     }

@@ -89,4 +89,16 @@ internal static class LevelEndLook
         img.RaycastTarget = false;
         return img;
     }
+
+    /// <summary>
+    /// The red "AD" mark on the top-right corner of a button that plays a rewarded ad, so every such button reads
+    /// alike; returns the mark.
+    /// </summary>
+    public static Image AdMark(Button button)
+    {
+        var tag = Block("AdTag", button.Transform, new Vector2(1f, 1f), new Vector2(-40f, -10f), new Vector2(100f, 56f), UIPalette.Red, 20f);
+        var text = UIKit.Label("Text", tag.Transform, "AD", 40f, Color.White);
+        text.UseButtonStyle();
+        return tag;
+    }
 }

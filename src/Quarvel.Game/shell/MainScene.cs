@@ -1,12 +1,13 @@
 using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Shell;
 
 /// <summary>
 /// Composes the main scene in code: the save manager and its records, the asset holder with the made sounds, the
-/// screen registry over the screen list, the audio manager, the car park and home set, and the game manager; then a
-/// short start-up enters the first screen of the run.
+/// screen registry over the screen list, the audio manager, the car park and home set, the game manager and the
+/// notification manager; then a short start-up enters the first screen of the run.
 /// </summary>
 public static class MainScene
 {
@@ -61,6 +62,7 @@ public static class MainScene
 
         Inactive("AudioManager").AddComponent<AudioManager>();
         Inactive("GrandManager").AddComponent<GrandManager>();
+        Inactive(nameof(NotificationManager)).AddComponent<NotificationManager>();
 
         foreach (var e in wake)
         {

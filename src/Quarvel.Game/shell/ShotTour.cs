@@ -2,14 +2,16 @@ using System.Collections;
 using System.Numerics;
 using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Shell;
 
 /// <summary>
 /// A scripted run of a fresh player for looking at the first screens: it lets the boot run, plays the first levels
 /// with taps on the vehicles and clicks on the screens' buttons, and saves a screenshot of each screen on the way
-/// (loading, level, victory, the rating prompt, lose, settings) into a folder; then it ends the run. Play runs at four
-/// times the game speed between screenshots. Started by the executable's --tour option. Main thread only.
+/// (loading, level, victory, the rating prompt, lose, settings, the notifications of a week away, and the dormant
+/// regional consent panel in its two forms) into a folder; then it ends the run. Play runs at four times the game
+/// speed between screenshots. Started by the executable's --tour option. Main thread only.
 /// </summary>
 public sealed class ShotTour : Behaviour
 {
@@ -114,12 +116,47 @@ public sealed class ShotTour : Behaviour
         Ui?.OpenUI<CanvasSetting>();
         yield return new WaitRealSeconds(0.6f);
         yield return Shot("07-settings");
+        Ui?.LookForCanvas<CanvasSetting>()?.Close();
+
+        yield return Notifications();
+        yield return ConsentPanels();
 
         Log.Info("Tour: " + shots.Count + " screenshots in " + folder);
         Entity.World.RequestQuit();
     }
 
     private static UIManager? Ui => UIManager.ins ? UIManager.ins : null;
+
+    /// <summary>
+    /// The player leaves the window in the background for a week: the call-back notifications fire, and the last three
+    /// (the evening ones of days 2, 4 and 7) stand as toasts at the top of the window. Then the player comes back.
+    /// </summary>
+    private IEnumerator Notifications()
+    {
+        Entity.World.DispatchFocus(false);
+        var weekLater = DeviceClock.Now.Date.AddDays(7).AddHours(21).AddMinutes(1);
+        DeviceClock.Override(() => weekLater);
+        yield return new WaitRealSeconds(0.8f);
+        yield return Shot("08-notifications");
+        DeviceClock.Override(null);
+        Entity.World.DispatchFocus(true);
+    }
+
+    /// <summary>The dormant regional consent panel, in its general and its California form.</summary>
+    private IEnumerator ConsentPanels()
+    {
+        foreach (var (name, region) in new[] { ("09-consent", "NY"), ("10-consent-california", "CA") })
+        {
+            var panel = CDPR_CCPA.Build();
+            var answer = new Country { status = "success", countryCode = "US", region = region };
+            panel.geoLocation = new SimGeoLocation(new ServiceSettings { geoAnswer = answer, geoLatency = 0.1f }, ServiceDispatcher.Current);
+            panel.Setup();
+            yield return new WaitUntil(() => panel._isDetectCountryDone);
+            yield return new WaitRealSeconds(0.5f);
+            yield return Shot(name);
+            Destroy(panel.Entity);
+        }
+    }
 
     private static bool IsPlaying() => TransportCenter.cur is { IsGamePlaying: true };
 

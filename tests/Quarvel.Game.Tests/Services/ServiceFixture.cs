@@ -107,6 +107,7 @@ internal sealed class ServiceFixture : IDisposable
             Network = network,
             Consent = c.Consent,
             Overlay = c.Overlay,
+            Notifications = c.Notifications,
         };
         ServiceContext.Current = swapped;
         return swapped;

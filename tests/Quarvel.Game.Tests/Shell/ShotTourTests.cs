@@ -40,7 +40,7 @@ public sealed class ShotTourTests : IDisposable
             TimeSpan.FromMinutes(8));
 
         Assert.True(code == 0, $"exit code {code}:\n{output}");
-        foreach (var name in new[] { "01-loading", "02-level", "03-victory", "05-lose" })
+        foreach (var name in new[] { "01-loading", "02-level", "03-victory", "05-lose", "08-notifications", "09-consent", "10-consent-california" })
         {
             string png = Path.Combine(shots, name + ".png");
             Assert.True(File.Exists(png), $"no screenshot {name}:\n{File.ReadAllText(Path.Combine(data, "quarvel.log"))}");
