@@ -70,11 +70,7 @@ public sealed partial class BusLevelSO
     /// <summary>Most vehicles queued in one tunnel.</summary>
     public const int MAX_TUNNEL_QUEUE = 24;
 
-    /// <summary>
-    /// Highest a vehicle may stand: the top of the last layer (the layers end at 0.4, 0.8 and 1.5). Every vehicle and
-    /// tunnel stands on the car park (<see cref="LevelScene.BoardMin"/> to <see cref="LevelScene.BoardMax"/>), where
-    /// the camera shows it and a tap can reach it.
-    /// </summary>
+    /// <summary>Highest a vehicle or tunnel may stand: the top of the last layer (the layers end at 0.4, 0.8 and 1.5).</summary>
     public const float MAX_HEIGHT = 1.5f;
 
     /// <summary>Bounds of a positive <see cref="ScaleFactor"/> (0 or less counts as 1).</summary>
@@ -124,21 +120,23 @@ public sealed partial class BusLevelSO
     public static BusLevelSO ReadAsset(string levelName) => ReadFile(Assets.PathOf(Path.Combine(LevelFolder, levelName + ".json")));
 
     /// <summary>
-    /// Checks that the level can be built and played to its end: every list within its limit, every index and
-    /// colour in range, every number finite, every vehicle and tunnel on the car park, <see cref="totalMinionNum"/> equal to the
-    /// seats of all vehicles, and the blocker lists as the vehicles' places say (see <see cref="LevelGeometry"/>), with
-    /// no vehicle blocking itself and no circle of vehicles blocking each other, so that every vehicle can leave.
+    /// Checks that the level can be built and played to its end: every list within its limit, every index and colour
+    /// in range, every number finite, <see cref="totalMinionNum"/> equal to the seats of all vehicles, every vehicle and
+    /// tunnel on the car park (<see cref="LevelScene.BoardMin"/> to <see cref="LevelScene.BoardMax"/>, where the
+    /// camera shows it and a tap reaches it) and within the layers, and the blocker lists as the vehicles' places say
+    /// (see <see cref="LevelGeometry"/>), with no vehicle blocking itself and no circle of vehicles blocking each
+    /// other, so that every vehicle can leave.
     /// </summary>
     /// <exception cref="LevelDataException">The first fault found, named by <paramref name="file"/>, field and index.</exception>
     public void Validate(string file)
     {
         var check = new Checker(file);
-        check.NotNull(busPosDatas, nameof(busPosDatas));
-        check.NotNull(tunnelDataPacks, nameof(tunnelDataPacks));
-        check.NotNull(anchorPoints, nameof(anchorPoints));
-        check.NotNull(busSlideAnchorPoints, nameof(busSlideAnchorPoints));
-        check.NotNull(grayBusIndexes, nameof(grayBusIndexes));
-        check.NotNull(busSlideDataList, nameof(busSlideDataList));
+        // First what the text may hold but no level can: a missing list or record, a number that is not one (NaN, an
+        // infinity, a value past the float range).
+        if (Json.FindInvalidValue(this) is { } invalid)
+        {
+            check.FailAt(invalid);
+        }
         int buses = busPosDatas.Count;
         int slides = busSlideDataList.Count;
         check.AtMost(buses, MAX_VEHICLES, nameof(busPosDatas), "vehicles");
@@ -163,46 +161,10 @@ public sealed partial class BusLevelSO
         {
             check.Fail(nameof(MinMinioncount), -1, $"negative passenger count {MinMinioncount}");
         }
-
-        for (int i = 0; i < buses; i++)
-        {
-            var data = busPosDatas[i] ?? throw check.Error(nameof(busPosDatas), i, "missing record");
-            string at = $"{nameof(busPosDatas)}[{i}]";
-            check.NotNull(data.nodeIndexList, at + "." + nameof(BusPosData.nodeIndexList));
-            check.NotNull(data.backTrackList, at + "." + nameof(BusPosData.backTrackList));
-        }
-        for (int t = 0; t < tunnelDataPacks.Count; t++)
-        {
-            var pack = tunnelDataPacks[t] ?? throw check.Error(nameof(tunnelDataPacks), t, "missing record");
-            string at = $"{nameof(tunnelDataPacks)}[{t}]";
-            check.NotNull(pack.datas, at + "." + nameof(TunnelDataPack.datas));
-            check.NotNull(pack.blockBusIndexList, at + "." + nameof(TunnelDataPack.blockBusIndexList));
-            for (int q = 0; q < pack.datas.Count; q++)
-            {
-                _ = pack.datas[q] ?? throw check.Error(at + "." + nameof(TunnelDataPack.datas), q, "missing record");
-            }
-        }
-        for (int s = 0; s < slides; s++)
-        {
-            _ = busSlideDataList[s] ?? throw check.Error(nameof(busSlideDataList), s, "missing record");
-        }
-        for (int i = 0; i < anchorPoints.Length; i++)
-        {
-            _ = anchorPoints[i] ?? throw check.Error(nameof(anchorPoints), i, "missing record");
-        }
-        for (int i = 0; i < busSlideAnchorPoints.Length; i++)
-        {
-            _ = busSlideAnchorPoints[i] ?? throw check.Error(nameof(busSlideAnchorPoints), i, "missing record");
-        }
-        // Every record is there: what is left to find is a number that is not one (NaN, an infinity, past the range).
-        if (Json.FindInvalidValue(this) is { } invalid)
-        {
-            int colon = invalid.IndexOf(": ", StringComparison.Ordinal);
-            check.Fail(invalid[..colon], -1, invalid[(colon + 2)..]);
-        }
         if (ScaleFactor > 0f && (ScaleFactor < MIN_SCALE_FACTOR || ScaleFactor > MAX_SCALE_FACTOR))
         {
-            check.Fail(nameof(ScaleFactor), -1, string.Create(CultureInfo.InvariantCulture, $"{ScaleFactor} outside {MIN_SCALE_FACTOR}-{MAX_SCALE_FACTOR} (0 or less counts as 1)"));
+            check.Fail(nameof(ScaleFactor), -1, string.Create(
+                CultureInfo.InvariantCulture, $"{ScaleFactor} outside {MIN_SCALE_FACTOR}-{MAX_SCALE_FACTOR} (0 or less counts as 1)"));
         }
 
         for (int i = 0; i < buses; i++)
@@ -277,9 +239,9 @@ public sealed partial class BusLevelSO
     }
 
     /// <summary>
-    /// The blocker lists against the vehicles' places: none lists itself, none sits in a circle of blockers, no two
-    /// vehicles of a layer overlap, no way out runs into a tunnel, and each list holds exactly the vehicles in that
-    /// vehicle's way, farthest first and nearest last.
+    /// The blocker lists against the vehicles' places: none lists itself or sits in a circle of blockers; every
+    /// vehicle and tunnel stands on the car park; no two vehicles of a layer overlap; no way out runs into a tunnel;
+    /// and each list holds exactly the vehicles in that vehicle's way, farthest first and nearest last.
     /// </summary>
     private void CheckBlockers(Checker check)
     {
@@ -289,30 +251,45 @@ public sealed partial class BusLevelSO
             int self = busPosDatas[i].nodeIndexList.IndexOf(i);
             if (self >= 0)
             {
-                check.Fail($"{nameof(busPosDatas)}[{i}].{nameof(BusPosData.nodeIndexList)}", self, $"vehicle {i} lists itself as a blocker and could never leave");
+                check.Fail(NodesOf(i), self, $"vehicle {i} lists itself as a blocker and could never leave");
             }
         }
         if (FindBlockerCircle() is { } circle)
         {
-            check.Fail($"{nameof(busPosDatas)}[{circle[0]}].{nameof(BusPosData.nodeIndexList)}", -1,
-                $"vehicles {string.Join(", ", circle)} block each other in a circle, so none of them could ever leave");
+            check.Fail(NodesOf(circle[0]), -1, $"vehicles {string.Join(", ", circle)} block each other in a circle, so none of them could ever leave");
         }
 
         var boxes = busPosDatas.ConvertAll(d => LevelGeometry.Of(d, ScaleFactor));
         var tunnels = tunnelDataPacks.ConvertAll(LevelGeometry.Of);
-        var boardMin = new System.Numerics.Vector2(LevelScene.BoardMin.X, LevelScene.BoardMin.Z);
-        var boardMax = new System.Numerics.Vector2(LevelScene.BoardMax.X, LevelScene.BoardMax.Z);
-        string board = string.Create(CultureInfo.InvariantCulture, $"the car park (x {boardMin.X} to {boardMax.X}, z {boardMin.Y} to {boardMax.Y})");
+        CheckPlaces(check, boxes, tunnels);
         for (int i = 0; i < buses; i++)
         {
-            if (!boxes[i].Inside(boardMin, boardMax))
+            if (LevelGeometry.TunnelInTheWay(boxes[i], tunnels) is int t)
+            {
+                check.Fail($"{nameof(busPosDatas)}[{i}].{nameof(BusPosData.rotation)}", -1, $"vehicle {i} drives into tunnel {t} on its way out and could never leave");
+            }
+            CheckListed(check, i, LevelGeometry.Blockers(boxes, i));
+        }
+    }
+
+    private static string NodesOf(int vehicle) => $"{nameof(busPosDatas)}[{vehicle}].{nameof(BusPosData.nodeIndexList)}";
+
+    /// <summary>Every vehicle and tunnel on the car park, and no two vehicles of one layer overlapping.</summary>
+    private static void CheckPlaces(Checker check, List<LevelGeometry.Footprint> boxes, List<LevelGeometry.Footprint> tunnels)
+    {
+        var min = new System.Numerics.Vector2(LevelScene.BoardMin.X, LevelScene.BoardMin.Z);
+        var max = new System.Numerics.Vector2(LevelScene.BoardMax.X, LevelScene.BoardMax.Z);
+        string board = string.Create(CultureInfo.InvariantCulture, $"the car park (x {min.X} to {max.X}, z {min.Y} to {max.Y})");
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            if (!boxes[i].Inside(min, max))
             {
                 check.Fail($"{nameof(busPosDatas)}[{i}].{nameof(BusPosData.position)}", -1, $"vehicle {i} stands partly or wholly off {board}");
             }
         }
         for (int t = 0; t < tunnels.Count; t++)
         {
-            if (!tunnels[t].Inside(boardMin, boardMax))
+            if (!tunnels[t].Inside(min, max))
             {
                 check.Fail($"{nameof(tunnelDataPacks)}[{t}].{nameof(TunnelDataPack.position)}", -1, $"tunnel {t} stands partly or wholly off {board}");
             }
@@ -321,42 +298,38 @@ public sealed partial class BusLevelSO
         {
             check.Fail($"{nameof(busPosDatas)}[{b}].{nameof(BusPosData.position)}", -1, $"vehicle {b} overlaps vehicle {a} on the same layer");
         }
-        for (int i = 0; i < buses; i++)
+    }
+
+    /// <summary>Vehicle <paramref name="i"/> lists exactly the vehicles <paramref name="inTheWay"/>, each once, farthest first.</summary>
+    private void CheckListed(Checker check, int i, List<(int Index, float Distance)> inTheWay)
+    {
+        var listed = busPosDatas[i].nodeIndexList;
+        string field = NodesOf(i);
+        for (int k = 0; k < listed.Count; k++)
         {
-            string at = $"{nameof(busPosDatas)}[{i}]";
-            if (LevelGeometry.TunnelInTheWay(boxes[i], tunnels) is int t)
+            if (listed.IndexOf(listed[k]) < k)
             {
-                check.Fail(at + "." + nameof(BusPosData.rotation), -1, $"vehicle {i} drives into tunnel {t} on its way out and could never leave");
+                check.Fail(field, k, $"vehicle {listed[k]} is listed twice");
             }
-            var listed = busPosDatas[i].nodeIndexList;
-            var inTheWay = LevelGeometry.Blockers(boxes, i);
-            string field = at + "." + nameof(BusPosData.nodeIndexList);
-            for (int k = 0; k < listed.Count; k++)
+            if (!inTheWay.Exists(w => w.Index == listed[k]))
             {
-                if (listed.IndexOf(listed[k]) < k)
-                {
-                    check.Fail(field, k, $"vehicle {listed[k]} is listed twice");
-                }
-                if (!inTheWay.Exists(w => w.Index == listed[k]))
-                {
-                    check.Fail(field, k, $"vehicle {listed[k]} is listed but does not stand in the way of vehicle {i}");
-                }
+                check.Fail(field, k, $"vehicle {listed[k]} is listed but does not stand in the way of vehicle {i}");
             }
-            foreach (var (j, _) in inTheWay)
+        }
+        foreach (var (j, _) in inTheWay)
+        {
+            if (!listed.Contains(j))
             {
-                if (!listed.Contains(j))
-                {
-                    check.Fail(field, -1, $"vehicle {j} stands in the way of vehicle {i} but is not listed");
-                }
+                check.Fail(field, -1, $"vehicle {j} stands in the way of vehicle {i} but is not listed");
             }
-            for (int k = 1; k < listed.Count; k++)
+        }
+        for (int k = 1; k < listed.Count; k++)
+        {
+            float before = inTheWay.Find(w => w.Index == listed[k - 1]).Distance;
+            float after = inTheWay.Find(w => w.Index == listed[k]).Distance;
+            if (after > before + OrderTolerance)
             {
-                float before = inTheWay.Find(w => w.Index == listed[k - 1]).Distance;
-                float after = inTheWay.Find(w => w.Index == listed[k]).Distance;
-                if (after > before + OrderTolerance)
-                {
-                    check.Fail(field, k, $"vehicle {listed[k]} stands farther off than vehicle {listed[k - 1]} before it: the list runs farthest first, nearest last");
-                }
+                check.Fail(field, k, $"vehicle {listed[k]} stands farther off than vehicle {listed[k - 1]} before it: the list runs farthest first, nearest last");
             }
         }
     }
@@ -407,12 +380,18 @@ public sealed partial class BusLevelSO
 
         public void Fail(string field, int index, string problem) => throw Error(field, index, problem);
 
-        public void NotNull(object? value, string field)
+        /// <summary>Fails with a "path: problem" text; a path ending in an index names that entry of its list.</summary>
+        public void FailAt(string pathAndProblem)
         {
-            if (value is null)
+            int colon = pathAndProblem.IndexOf(": ", StringComparison.Ordinal);
+            string path = pathAndProblem[..colon];
+            string problem = pathAndProblem[(colon + 2)..];
+            int open = path.LastIndexOf('[');
+            if (path.EndsWith(']') && int.TryParse(path.AsSpan(open + 1, path.Length - open - 2), NumberStyles.None, CultureInfo.InvariantCulture, out int index))
             {
-                Fail(field, -1, "missing list");
+                Fail(path[..open], index, problem);
             }
+            Fail(path, -1, problem);
         }
 
         public void Vehicle(JunkColor color, BusType type, string at, string typeField)
@@ -470,7 +449,7 @@ public sealed partial class BusLevelSO
         {
             for (int i = 0; i < anchors.Length; i++)
             {
-                var anchor = anchors[i] ?? throw Error(field, i, "missing record");
+                var anchor = anchors[i];
                 if ((uint)anchor.busIndex >= (uint)count)
                 {
                     Fail(field, i, $"busIndex {anchor.busIndex} outside {target} (0-{count - 1})");

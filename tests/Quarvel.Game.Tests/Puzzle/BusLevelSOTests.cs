@@ -49,6 +49,7 @@ public class BusLevelSOTests
         { "total", "totalMinionNum", -1 },
         { "size", "busPosDatas[0].type", -1 },
         { "nullList", "busPosDatas[0].nodeIndexList", -1 },
+        { "nullRecord", "tunnelDataPacks[0].datas", 0 },
         { "nan", "busPosDatas[0].position.X", -1 },
         { "beyondFloat", "ScaleFactor", -1 },
         { "farAway", "busPosDatas[2].position", -1 },
@@ -70,6 +71,8 @@ public class BusLevelSOTests
         { "moved", "busPosDatas[1].nodeIndexList", 0 },
         { "missingBlocker", "busPosDatas[1].nodeIndexList", -1 },
         { "extraBlocker", "busPosDatas[0].nodeIndexList", 0 },
+        { "nearestFirst", "busPosDatas[1].nodeIndexList", 1 },
+        { "twice", "busPosDatas[1].nodeIndexList", 1 },
     };
 
     [Theory]
@@ -92,6 +95,7 @@ public class BusLevelSOTests
             case "total": level.totalMinionNum = 35; break;
             case "size": level.busPosDatas[0].type = (BusType)3; break;
             case "nullList": level.busPosDatas[0].nodeIndexList = null!; break;
+            case "nullRecord": level.tunnelDataPacks[0].datas[0] = null!; break;
             case "nan": level.busPosDatas[0].position.X = float.NaN; break;
             case "beyondFloat": level.ScaleFactor = float.PositiveInfinity; break;
             case "farAway": level.busPosDatas[2].position = new(8f, 0f, 1e6f); break;
@@ -121,6 +125,14 @@ public class BusLevelSOTests
             case "moved": level.busPosDatas[0].position = new(-4f, 0f, 0f); break;
             case "missingBlocker": level.busPosDatas[1].nodeIndexList = []; break;
             case "extraBlocker": level.busPosDatas[0].nodeIndexList = [2]; break;
+            case "nearestFirst":
+                // A second car ahead of the first: the van must run into the first car, so it is listed last.
+                level.busPosDatas.Add(new BusPosData { color = JunkColor.Blue, type = BusType.Car, position = new(0f, 0f, 6f) });
+                level.busPosDatas[0].nodeIndexList = [3];
+                level.busPosDatas[1].nodeIndexList = [0, 3];
+                level.totalMinionNum += 4;
+                break;
+            case "twice": level.busPosDatas[1].nodeIndexList = [0, 0]; break;
         }
         // A null list cannot come through the file text (it is written as []), so that case is checked directly.
         var e = fault == "nullList"
