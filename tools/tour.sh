@@ -8,7 +8,7 @@ cd "$(dirname "$0")/.."
 out="$PWD/screenshots"
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
-echo '{ "consentRequired": false, "initLatency": 0.2, "loadLatency": 0.2 }' > "$data/services.json"
+echo '{ "clockStandIn": true, "initLatency": 0.2, "loadLatency": 0.2 }' > "$data/services.json"
 rm -rf "$out"
 dotnet build src/Quarvel.App -v q
 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet src/Quarvel.App/bin/Debug/net10.0/Quarvel.dll --data-dir "$data" --tour "$out"

@@ -122,7 +122,7 @@ internal static class Program
                     {
                         Rng.SetSeed(s);
                     }
-                    GameEntry.Boot(world, new GameLaunch(level, tourFolder, platform.SaveScreenshot));
+                    GameEntry.Boot(world, new GameLaunch(level, tourFolder, platform.SaveScreenshot, headless));
                 },
                 _ =>
                 {

@@ -5,26 +5,32 @@ namespace Quarvel.Engine;
 
 /// <summary>
 /// Whole-file writes that never leave a mix of old and new content, and the keeping aside of a file that could not be
-/// read. Callable from any thread; callers serialise writes to one path.
+/// read. A write goes to a temporary file beside the target that is flushed to disk and then renamed over it. Callable
+/// from any thread; callers serialise writes to one path.
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>The temporary file a write of <paramref name="path"/> goes through (left behind only by a crash).</summary>
+    public static string TempPathOf(string path) => path + ".tmp";
+
     /// <summary>
-    /// Writes <paramref name="text"/> (UTF-8, no byte-order mark) to a temporary file beside <paramref name="path"/>,
-    /// flushes it to disk and renames it over <paramref name="path"/>: a crash leaves the old file or the new one.
-    /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>; the old file is then untouched.
+    /// Writes <paramref name="path"/> through its temporary file: <paramref name="write"/> fills it, then it is flushed
+    /// to disk and renamed over <paramref name="path"/>, so a crash leaves the old file or the new one.
+    /// <paramref name="beforeCommit"/> runs after the content was written, before the flush and rename (tests of
+    /// interrupted writes). Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>; the old
+    /// file is then untouched and the temporary file removed.
     /// </summary>
-    public static void WriteAllText(string path, string text)
+    public static void Write(string path, Action<Stream> write, Action<string>? beforeCommit = null)
     {
         ArgumentNullException.ThrowIfNull(path);
-        ArgumentNullException.ThrowIfNull(text);
-        var temp = path + ".tmp";
+        ArgumentNullException.ThrowIfNull(write);
+        var temp = TempPathOf(path);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                var bytes = new UTF8Encoding(false).GetBytes(text);
-                stream.Write(bytes);
+                write(stream);
+                beforeCommit?.Invoke(temp);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
@@ -34,6 +40,16 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="text"/> (UTF-8, no byte-order mark) as <see cref="Write"/> does. Throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>; the old file is then untouched.
+    /// </summary>
+    public static void WriteAllText(string path, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Write(path, stream => stream.Write(new UTF8Encoding(false).GetBytes(text)));
     }
 
     /// <summary>

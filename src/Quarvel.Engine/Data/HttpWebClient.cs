@@ -23,12 +23,16 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     }
 
     public Task<WebResponse> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken) =>
-        SendAsync(HttpMethod.Get, url, timeout, cancellationToken);
+        SendAsync(HttpMethod.Get, url, timeout, readBody: true, cancellationToken);
+
+    /// <summary>The response is handed back as soon as its headers arrive; the connection is closed without reading the body.</summary>
+    public Task<WebResponse> GetHeadersAsync(string url, TimeSpan timeout, CancellationToken cancellationToken) =>
+        SendAsync(HttpMethod.Get, url, timeout, readBody: false, cancellationToken);
 
     public Task<WebResponse> PostEmptyFormAsync(string url, TimeSpan timeout, CancellationToken cancellationToken) =>
-        SendAsync(HttpMethod.Post, url, timeout, cancellationToken);
+        SendAsync(HttpMethod.Post, url, timeout, readBody: true, cancellationToken);
 
-    private async Task<WebResponse> SendAsync(HttpMethod method, string url, TimeSpan timeout, CancellationToken cancellationToken)
+    private async Task<WebResponse> SendAsync(HttpMethod method, string url, TimeSpan timeout, bool readBody, CancellationToken cancellationToken)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
@@ -45,8 +49,9 @@ public sealed class HttpWebClient : IWebClient, IDisposable
                 request.Content = new FormUrlEncodedContent([]);
             }
 
-            using var response = await client.SendAsync(request, limit.Token).ConfigureAwait(false);
-            var text = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
+            var completion = readBody ? HttpCompletionOption.ResponseContentRead : HttpCompletionOption.ResponseHeadersRead;
+            using var response = await client.SendAsync(request, completion, limit.Token).ConfigureAwait(false);
+            var text = readBody ? await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false) : string.Empty;
             var headers = new List<KeyValuePair<string, string>>();
             foreach (var (name, values) in response.Headers.NonValidated)
             {

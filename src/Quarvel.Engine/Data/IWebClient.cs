@@ -7,6 +7,13 @@ public interface IWebClient
     Task<WebResponse> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken);
 
     /// <summary>
+    /// Sends a GET and reads only the status and the headers: the body is dropped unread and the response's text is
+    /// empty. Clients that cannot stop early may read it all (this default does).
+    /// </summary>
+    Task<WebResponse> GetHeadersAsync(string url, TimeSpan timeout, CancellationToken cancellationToken) =>
+        GetAsync(url, timeout, cancellationToken);
+
+    /// <summary>
     /// Sends a POST with an empty form to <paramref name="url"/>; completes on any thread. A client that cannot post
     /// answers with a connection error.
     /// </summary>

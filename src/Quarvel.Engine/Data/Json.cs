@@ -31,6 +31,9 @@ public static class Json
     private static readonly JsonSerializerOptions Compact = CreateOptions(indented: false);
     private static readonly JsonSerializerOptions Indented = CreateOptions(indented: true);
 
+    /// <summary>The options that apply the record rules above (for readers built on them, such as <see cref="JsonMembers"/>).</summary>
+    internal static JsonSerializerOptions RecordOptions => Compact;
+
     /// <summary>Writes <paramref name="value"/> (by its run-time type) as JSON; null gives "null".</summary>
     public static string ToJson(object? value, bool pretty = false)
     {
@@ -56,6 +59,10 @@ public static class Json
         catch (JsonException e)
         {
             throw new JsonFormatException(Describe(typeof(T), e), e);
+        }
+        catch (ArgumentException e)
+        {
+            throw new JsonFormatException($"not valid JSON for {typeof(T).Name}: {e.Message}", e);
         }
     }
 
@@ -98,6 +105,12 @@ public static class Json
         catch (NotSupportedException e)
         {
             error = $"{type.Name} cannot be read from JSON: {e.Message}";
+            return false;
+        }
+        catch (ArgumentException e)
+        {
+            // A text value that is no text: a lone surrogate, in the string given or escaped in the JSON.
+            error = $"not valid JSON for {type.Name}: {e.Message}";
             return false;
         }
 
@@ -158,7 +171,7 @@ public static class Json
         }
     }
 
-    private static JsonPropertyInfo? FindProperty(JsonTypeInfo info, string name)
+    internal static JsonPropertyInfo? FindProperty(JsonTypeInfo info, string name)
     {
         var properties = info.Properties;
         for (var i = 0; i < properties.Count; i++)

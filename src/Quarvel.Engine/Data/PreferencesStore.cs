@@ -125,28 +125,22 @@ public sealed class PreferencesStore
                 return true;
             }
 
-            var temp = FilePath + ".tmp";
             try
             {
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                AtomicFile.Write(
+                    FilePath,
+                    stream =>
                     {
+                        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
                         WriteEntries(writer);
-                    }
-
-                    BeforeCommit?.Invoke(temp);
-                    stream.Flush(flushToDisk: true);
-                }
-
-                File.Move(temp, FilePath, overwrite: true);
+                    },
+                    BeforeCommit);
                 dirty = false;
                 lastSaveFailed = false;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                AtomicFile.TryDelete(temp);
                 if (!lastSaveFailed)
                 {
                     Log.Error($"Could not write preferences to {FilePath}: {e.Message}");
@@ -181,7 +175,7 @@ public sealed class PreferencesStore
     {
         var path = FilePath!;
         // A temporary file left by an interrupted write is never trusted: the rename did not happen.
-        AtomicFile.TryDelete(path + ".tmp");
+        AtomicFile.TryDelete(AtomicFile.TempPathOf(path));
         if (!File.Exists(path))
         {
             return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Puzzle;
 
@@ -322,7 +323,7 @@ public static class LevelScene
         low.SetActive(false);
         lot.textSignLowObject = low;
         // One count for both layouts, on the sign of the placement the screen will use.
-        lot.minionCountText = BoardSeams.IsTabletOrSame() ? lowText : highText;
+        lot.minionCountText = AdsManager.IsTabletShaped() ? lowText : highText;
         lot.minionMultiCountText = lot.minionCountText;
     }
 

@@ -30,6 +30,9 @@ public sealed class ServiceContext : IDisposable
     /// <summary>The device's local notification service.</summary>
     public required ILocalNotifications Notifications { get; init; }
 
+    /// <summary>The stand-in the trusted clock asks, or null when it asks its web server for real.</summary>
+    public IWebClient? TimeServer { get; init; }
+
     /// <summary>The services of the running game; null until set.</summary>
     public static ServiceContext? Current { get; set; }
 
@@ -67,6 +70,7 @@ public sealed class ServiceContext : IDisposable
             Consent = new SimConsentPlatform(settings, dispatcher, overlay, dataFolder is null ? null : Path.Combine(dataFolder, SimConsentPlatform.FileName)),
             Overlay = overlay,
             Notifications = notifications,
+            TimeServer = settings.clockStandIn ? new LocalTimeServer(settings) : null,
         };
         Current = context;
         return context;

@@ -60,26 +60,35 @@ public sealed class CanvasLoading : UICanvasPrime, IUpdatable
     /// <summary>The last unscaled time written for the loading scene's shaders.</summary>
     public static float UnScaleTime { get; private set; }
 
-    /// <summary>Brings the outside services up (the services scene's content); tests replace it.</summary>
-    public static Func<ServiceContext> StartServices { get; set; } = static () => ServicesBoot.Start(null, DataFolder.Current);
+    /// <summary>
+    /// Brings the outside services up (the services scene's content), with the settings of services.json; a run
+    /// without a window makes the stand-ins headless. Tests replace it.
+    /// </summary>
+    public static Func<ServiceContext> StartServices { get; set; } =
+        static () => ServicesBoot.Start(ServiceSettings.Load(headless: cur is { runsHeadless: true }), DataFolder.Current);
 
     /// <summary>
     /// Registers the three scenes of the run and builds the first one now: the boot starts with its first frame. With
     /// <paramref name="startLevel"/> (developer aid) the player's level is set to it once the save data is read, and
     /// the boot enters that level whatever it is; the level is kept in memory until the next save of the level record.
+    /// <paramref name="headless"/> tells that the run has no window (nobody sees the ads or answers the consent form).
     /// </summary>
-    public static CanvasLoading Boot(World world, int? startLevel = null)
+    public static CanvasLoading Boot(World world, int? startLevel = null, bool headless = false)
     {
         ArgumentNullException.ThrowIfNull(world);
         RegisterScenes(world.Scenes);
         world.Scenes.LoadNow(LoadingScene);
         var loading = cur ?? throw new InvalidOperationException("The loading scene made no loading screen.");
         loading.startLevel = startLevel;
+        loading.runsHeadless = headless;
         return loading;
     }
 
     /// <summary>The level the developer start asked for; null plays from the saved progress.</summary>
     public int? startLevel;
+
+    /// <summary>The run has no window.</summary>
+    public bool runsHeadless;
 
     /// <summary>The loading scene (0), the services scene (1) and the main scene (2).</summary>
     public static void RegisterScenes(SceneManager scenes)

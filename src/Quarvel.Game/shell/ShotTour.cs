@@ -7,11 +7,12 @@ using Quarvel.Game.Services;
 namespace Quarvel.Game.Shell;
 
 /// <summary>
-/// A scripted run of a fresh player for looking at the first screens: it lets the boot run, plays the first levels
-/// with taps on the vehicles and clicks on the screens' buttons, and saves a screenshot of each screen on the way
-/// (loading, level, victory, the rating prompt, lose, settings, the notifications of a week away, and the dormant
-/// regional consent panel in its two forms) into a folder; then it ends the run. Play runs at four times the game
-/// speed between screenshots. Started by the executable's --tour option. Main thread only.
+/// A scripted run of a fresh player for looking at the first screens: it lets the boot run (answering the consent form
+/// with a tap when a fresh data folder shows it), plays the first levels with taps on the vehicles and clicks on the
+/// screens' buttons, and saves a screenshot of each screen on the way (loading, the consent form, level, victory, the
+/// rating prompt, lose, settings, the notifications of a week away, and the dormant regional consent panel in its two
+/// forms) into a folder; then it ends the run. Play runs at four times the game speed between screenshots. Started by
+/// the executable's --tour option. Main thread only.
 /// </summary>
 public sealed class ShotTour : Behaviour
 {
@@ -47,7 +48,33 @@ public sealed class ShotTour : Behaviour
         return tour;
     }
 
-    protected override IEnumerator? OnStartRoutine() => Run();
+    protected override IEnumerator? OnStartRoutine()
+    {
+        StartRoutine(AnswerConsent());
+        return Run();
+    }
+
+    /// <summary>The consent form comes up during the boot when no answer is kept: looked at, then agreed to with a tap.</summary>
+    private IEnumerator AnswerConsent()
+    {
+        float start = Clock.RealtimeSinceStartup;
+        while (Clock.RealtimeSinceStartup - start < TimeLimit)
+        {
+            if (ServiceContext.Current?.Overlay is { IsConsentShowing: true })
+            {
+                yield return new WaitRealSeconds(0.6f);
+                yield return Shot("01b-privacy");
+                Entity.World.Input.Tap(SimOverlay.AgreeButtonPoint);
+                yield break;
+            }
+            if (!CanvasLoading.cur)
+            {
+                // The form only opens while the boot waits for the ads start-up.
+                yield break;
+            }
+            yield return null;
+        }
+    }
 
     private IEnumerator Run()
     {

@@ -158,6 +158,7 @@ public class JsonTests
     [InlineData("{\"children\":{\"id\":1}}")]
     [InlineData("{\"giftState\":[1]}")]
     [InlineData("\u0000\u0001garbage")]
+    [InlineData("{\"userName\":\"\\ud800\"}")]
     public void Bad_texts_fail_with_a_message(string? text)
     {
         Assert.False(Json.TryFromJson<Record>(text, out var value, out var error));
@@ -168,6 +169,16 @@ public class JsonTests
         {
             Assert.Throws<JsonFormatException>(() => Json.FromJson<Record>(text));
         }
+    }
+
+    /// <summary>A text cut inside a character (half of a surrogate pair) is bad text like any other, not a crash.</summary>
+    [Fact]
+    public void A_lone_surrogate_in_the_text_fails_with_a_message()
+    {
+        string text = "{\"userName\":\"\ud83d\"}";
+        Assert.False(Json.TryFromJson<Record>(text, out _, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+        Assert.Throws<JsonFormatException>(() => Json.FromJson<Record>(text));
     }
 
     [Fact]

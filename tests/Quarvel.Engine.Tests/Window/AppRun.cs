@@ -29,6 +29,17 @@ internal static class AppRun
         return null;
     }
 
+    /// <summary>
+    /// Makes a fresh data folder whose services.json points the trusted clock at its local stand-in, so a run needs
+    /// no internet; <paramref name="services"/> adds further settings (JSON members, without the braces).
+    /// </summary>
+    public static string OfflineDataFolder(string path, string? services = null)
+    {
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "services.json"), "{ \"clockStandIn\": true" + (services is null ? string.Empty : ", " + services) + " }");
+        return path;
+    }
+
     public static bool OnPath(string program)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;

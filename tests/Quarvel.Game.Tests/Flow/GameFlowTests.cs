@@ -32,6 +32,7 @@ public sealed class GameFlowTests : IDisposable
             loadLatency = 0.1f,
             consentLatency = 0.1f,
             consentRequired = false,
+            clockStandIn = true,
         };
         CanvasLoading.StartServices = () => ServicesBoot.Start(settings, null);
         Rng.SetSeed(7);

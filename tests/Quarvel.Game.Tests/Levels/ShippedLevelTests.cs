@@ -1,4 +1,5 @@
 using Quarvel.Game.Puzzle;
+using Quarvel.Game.Services;
 using Quarvel.LevelTool;
 
 namespace Quarvel.Game.Tests.Levels;
@@ -108,8 +109,7 @@ public class ShippedLevelTests
         {
             Assert.True(BusLevelSO.IsSpecialColor(levels[hint.level].busPosDatas[hint.index].color), $"hint of level {hint.level}");
         }
-        var tutorials = DefaultBoosterTutorialLevels.Instance;
-        foreach (int level in new[] { tutorials.SwapCarTutLevel, tutorials.VipBusTutLevel, tutorials.SwapMinionTutLevel, 2 })
+        foreach (int level in new[] { AdsManager.DefaultSwapCarTutLevel, AdsManager.DefaultVipBusTutLevel, AdsManager.DefaultSwapMinionTutLevel, 2 })
         {
             Assert.Equal(BusMapHardness.Easy, levels[level].busMapHardness);
         }

@@ -1,20 +1,12 @@
 using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
 using Quarvel.Game.Records;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Tests.Records;
 
 public sealed class EconomyAndLevelTests : RecordsFixture
 {
-    private sealed class TutorialLevels(int swapCar, int vipBus, int swapMinion) : IBoosterTutorialLevels
-    {
-        public int SwapCarTutLevel => swapCar;
-
-        public int VipBusTutLevel => vipBus;
-
-        public int SwapMinionTutLevel => swapMinion;
-    }
-
     private static BusLevelSO[] Levels(int count) =>
         [.. Enumerable.Range(0, count).Select(i => new BusLevelSO { AssetName = $"level{i}" })];
 
@@ -173,27 +165,22 @@ public sealed class EconomyAndLevelTests : RecordsFixture
     [Fact]
     public void TutorialsAreDueInTheirOrderUntilTheirFlagIsSet()
     {
-        var previous = Config.TutorialLevels;
-        Config.TutorialLevels = new TutorialLevels(3, 3, 8);
-        try
-        {
-            Level.gameData.level = 3;
-            Assert.True(Level.CheckTutLevel(out int flag));
-            Assert.Equal(0, flag);
-            Level.gameData.isSwapCarTutShowed = true;
-            Assert.True(Level.CheckTutLevel(out flag));
-            Assert.Equal(1, flag);
-            Level.gameData.isVipBusTutShowed = true;
-            Assert.False(Level.CheckTutLevel(out flag));
-            Assert.Equal(-1, flag);
-            Level.gameData.level = 8;
-            Assert.True(Level.CheckTutLevel(out flag));
-            Assert.Equal(2, flag);
-        }
-        finally
-        {
-            Config.TutorialLevels = previous;
-        }
+        // The tutorial levels as remote configuration may set them on the ads facade.
+        var ads = new Entity(nameof(AdsManager)).AddComponent<AdsManager>();
+        (ads.SwapCarTutLevel, ads.VipBUsTutLevel, ads.SwapMinionTutLEvel) = (3, 3, 8);
+
+        Level.gameData.level = 3;
+        Assert.True(Level.CheckTutLevel(out int flag));
+        Assert.Equal(0, flag);
+        Level.gameData.isSwapCarTutShowed = true;
+        Assert.True(Level.CheckTutLevel(out flag));
+        Assert.Equal(1, flag);
+        Level.gameData.isVipBusTutShowed = true;
+        Assert.False(Level.CheckTutLevel(out flag));
+        Assert.Equal(-1, flag);
+        Level.gameData.level = 8;
+        Assert.True(Level.CheckTutLevel(out flag));
+        Assert.Equal(2, flag);
     }
 
     [Theory]
