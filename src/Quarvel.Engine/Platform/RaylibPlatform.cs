@@ -32,14 +32,22 @@ public sealed class RaylibPlatform : IPlatform
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(world);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
-        if (options.Resizable)
+        // Without a display the window library crashes inside window creation, so ask first.
+        using (var display = DisplayProbe.Connect())
         {
-            flags |= ConfigFlags.ResizableWindow;
+            if (display.Problem is { } problem)
+            {
+                throw new PlatformUnavailableException(problem);
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+            if (options.Resizable)
+            {
+                flags |= ConfigFlags.ResizableWindow;
+            }
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
         }
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new PlatformUnavailableException("The window could not be opened (is a display available?).");
