@@ -17,7 +17,7 @@ namespace Quarvel.Game.Records;
 public sealed class BuyingPackDataFragment : DataFragment
 {
     /// <summary>The stored part.</summary>
-    public sealed class Data
+    public sealed class Data : ICheckedRecord
     {
         /// <summary>Not used by any rule; stored as <see cref="baseOpenTimeLong"/> only.</summary>
         public DateTime baseOpenTime = FirstDate;
@@ -49,6 +49,8 @@ public sealed class BuyingPackDataFragment : DataFragment
 
         /// <summary>The last window was bought: the pause before the next one is the longer one.</summary>
         public bool isBoughtNeverGiveUpLastTime;
+
+        public string? FindBadValue() => RecordRange.AtLeast(consecutiveLoseNum, 0, nameof(consecutiveLoseNum));
     }
 
     public const float TIME_SPACE_EIGHT_MINUTES = 480f;
