@@ -38,20 +38,8 @@ public class AnimMeshPlayer : Behaviour
         }
     }
 
-    /// <summary>A stable hash of an animation name.</summary>
-    public static int NameHash(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        unchecked
-        {
-            int h = (int)2166136261;
-            foreach (char c in name)
-            {
-                h = (h ^ c) * 16777619;
-            }
-            return h;
-        }
-    }
+    /// <summary>A stable hash of an animation name (the animator's parameter hash).</summary>
+    public static int NameHash(string name) => Animator.StringToHash(name);
 
     /// <summary>Plays <paramref name="anim"/> from the next pose on.</summary>
     public void PlayAnim(int anim) => curAnim = anim;

@@ -50,9 +50,11 @@ public sealed class TapPolicy
     /// A tap would move <paramref name="b"/>: it is on the board, touchable, not grey, its way out is clear and no
     /// higher vehicle covers it; a conveyor vehicle must be inside the tap window while the conveyor runs.
     /// </summary>
-    public static bool IsFree(Bus b)
+    public static bool IsFree(Bus b) => IsFree(b, grey: false);
+
+    private static bool IsFree(Bus b, bool grey)
     {
-        if (!b || !b.IsTouchable || !b.IsStayOnBusZone || !b.Entity.ActiveInHierarchy || b.IsGrayBus)
+        if (!b || !b.IsTouchable || !b.IsStayOnBusZone || !b.Entity.ActiveInHierarchy || (b.IsGrayBus && !grey))
         {
             return false;
         }
@@ -76,7 +78,8 @@ public sealed class TapPolicy
     /// <summary>
     /// The vehicle to tap next, or null when every slot is taken or nothing can be tapped. To win: a vehicle whose
     /// colour a head passenger wants and whose seats are still needed, else the colour most needed. To lose: a
-    /// vehicle whose colour nobody needs, and never one a head wants if another will do.
+    /// vehicle whose colour nobody needs, and never one a head wants if another will do. With nothing else free and
+    /// nothing parked, a free grey vehicle is tapped as it is.
     /// </summary>
     public Bus? Pick(bool win = true)
     {
@@ -106,7 +109,7 @@ public sealed class TapPolicy
                 bestScore = score;
             }
         }
-        return best;
+        return best ?? FreeGreyWhileNothingDeparts(station, lot);
     }
 
     /// <summary>A free vehicle drawn from <paramref name="random"/>, or null when every slot is taken or none is free.</summary>
@@ -127,8 +130,15 @@ public sealed class TapPolicy
                 free.Add(b);
             }
         }
-        return free.Count == 0 ? null : free[random.Next(free.Count)];
+        return free.Count == 0 ? FreeGreyWhileNothingDeparts(station, lot) : free[random.Next(free.Count)];
     }
+
+    /// <summary>
+    /// A grey vehicle shows its colour when a departure finds it free. One free from the start, with no vehicle parked
+    /// that could depart, would wait for ever: it is tapped as it is, as a player would.
+    /// </summary>
+    private static Bus? FreeGreyWhileNothingDeparts(BusStation station, ParkingLot lot) =>
+        Array.Exists(lot.parkSlots, static s => s.AssignedBus is not null) ? null : station.activeBus.Find(static b => IsFree(b, grey: true));
 
     // Passengers waiting per colour (heads noted), less the free seats already parked for that colour.
     private void CountNeeds(ParkingLot lot)

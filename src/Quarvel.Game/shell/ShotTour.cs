@@ -1,19 +1,24 @@
 using System.Collections;
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Home;
 using Quarvel.Game.Puzzle;
 using Quarvel.Game.Records;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Shell;
 
 /// <summary>
-/// A scripted run of a fresh player for looking at the screens: it lets the boot run, plays the first levels with taps
-/// on the vehicles and clicks on the screens' buttons, and saves a screenshot of each screen on the way (loading,
-/// level, a departure truck carrying a vehicle off, victory, the rating prompt, lose, a multi-layer level with covered
-/// vehicles, a level with special passengers beside normal ones, settings) into a folder. At the end it runs a short
-/// sound check in the settings screen (music off, a tap, a long effect cut by sound off, then both back on), marked in
-/// the log, and ends the run. Play runs at four times the game speed between screenshots. Started by the
-/// executable's --tour option. Main thread only.
+/// A scripted run of a fresh player for looking at the screens: it lets the boot run (answering the consent form with
+/// a tap when a fresh data folder shows it), plays the first levels with taps on the vehicles and clicks on the
+/// screens' buttons, and saves a screenshot of each screen on the way (loading, the consent form, level, a departure
+/// truck carrying a vehicle off, victory, the rating prompt, lose, settings, the notifications of a week away, the
+/// dormant regional consent panel in its two forms, then home a few levels on: an offer of the arrival, the store's
+/// sheet, the home screen, the seasonal offer and the parking-slot offer, then a multi-layer level with covered
+/// vehicles and a level with special passengers beside normal ones) into a folder. At the end it runs a short sound
+/// check in the settings screen (music off, a tap, a long effect cut by sound off, then both back on), marked in the
+/// log, and ends the run. Play runs at four times the game speed between screenshots. Started by the executable's
+/// --tour option. Main thread only.
 /// </summary>
 public sealed class ShotTour : Behaviour
 {
@@ -35,6 +40,8 @@ public sealed class ShotTour : Behaviour
 
     private readonly TapPolicy policy = new();
 
+    private bool departureShot;
+
     /// <summary>The folder the screenshots go to.</summary>
     public string folder = string.Empty;
 
@@ -43,8 +50,6 @@ public sealed class ShotTour : Behaviour
 
     /// <summary>The screenshots written, in order.</summary>
     public readonly List<string> shots = [];
-
-    private bool departureShot;
 
     /// <summary>Starts a tour in the current world (kept across the boot's scene loads).</summary>
     public static ShotTour Start(string folder, Func<string, bool> saveScreenshot)
@@ -62,7 +67,33 @@ public sealed class ShotTour : Behaviour
         return tour;
     }
 
-    protected override IEnumerator? OnStartRoutine() => Run();
+    protected override IEnumerator? OnStartRoutine()
+    {
+        StartRoutine(AnswerConsent());
+        return Run();
+    }
+
+    /// <summary>The consent form comes up during the boot when no answer is kept: looked at, then agreed to with a tap.</summary>
+    private IEnumerator AnswerConsent()
+    {
+        float start = Clock.RealtimeSinceStartup;
+        while (Clock.RealtimeSinceStartup - start < TimeLimit)
+        {
+            if (ServiceContext.Current?.Overlay is { IsConsentShowing: true })
+            {
+                yield return new WaitRealSeconds(0.6f);
+                yield return Shot("01b-privacy");
+                Entity.World.Input.Tap(SimOverlay.AgreeButtonPoint);
+                yield break;
+            }
+            if (!CanvasLoading.cur)
+            {
+                // The form only opens while the boot waits for the ads start-up.
+                yield break;
+            }
+            yield return null;
+        }
+    }
 
     private IEnumerator Run()
     {
@@ -83,7 +114,7 @@ public sealed class ShotTour : Behaviour
             if (Ui is { } ui && ui.IsUICanvasOpened<CanvasRating>())
             {
                 yield return new WaitRealSeconds(0.8f);
-                yield return Shot("05-rating");
+                yield return Shot("04-rating");
                 var rating = ui.LookForCanvas<CanvasRating>()!;
                 yield return Click(rating, "Star4");
                 yield return Click(rating, "Submit");
@@ -94,7 +125,7 @@ public sealed class ShotTour : Behaviour
                 yield return new WaitRealSeconds(1.6f);
                 if (level == 0)
                 {
-                    yield return Shot("04-victory");
+                    yield return Shot("03-victory");
                 }
                 yield return Click(u.LookForCanvas<CanvasVictory>()!, "Next");
                 yield return new WaitUntil(() => (IsPlaying() && !u.IsUICanvasOpened<CanvasVictory>()) || TimedOut());
@@ -116,11 +147,11 @@ public sealed class ShotTour : Behaviour
             if (Ui is { } lostUi && lostUi.IsUICanvasOpened<CanvasLose>())
             {
                 yield return new WaitRealSeconds(0.8f);
-                yield return Shot("06-lose");
+                yield return Shot("05-lose");
                 var lose = lostUi.LookForCanvas<CanvasLose>()!;
                 yield return Click(lose, "Exit");
                 yield return new WaitRealSeconds(0.6f);
-                yield return Shot("07-lose-retry");
+                yield return Shot("06-lose-retry");
                 yield return Click(lose, "Retry");
                 yield return new WaitUntil(() => IsPlaying() || TimedOut());
                 yield return new WaitRealSeconds(1f);
@@ -128,15 +159,76 @@ public sealed class ShotTour : Behaviour
             break;
         }
 
+        Ui?.OpenUI<CanvasSetting>();
+        yield return new WaitRealSeconds(0.6f);
+        yield return Shot("07-settings");
+        Ui?.LookForCanvas<CanvasSetting>()?.Close();
+
+        yield return Notifications();
+        yield return ConsentPanels();
+        yield return HomeTour(TimedOut);
+        Ui?.CloseUI<CanvasOfferAdsSlot>();
         yield return LaterBoards(TimedOut);
 
         Ui?.OpenUI<CanvasSetting>();
         yield return new WaitRealSeconds(0.6f);
-        yield return Shot("10-settings");
         yield return SoundCheck();
 
         Log.Info("Tour: " + shots.Count + " screenshots in " + folder);
         Entity.World.RequestQuit();
+    }
+
+    private static UIManager? Ui => UIManager.ins ? UIManager.ins : null;
+
+    /// <summary>
+    /// Home a few levels on (level 13): the offers of the arrival and the store's sheet behind a buy button, the home
+    /// screen itself, the seasonal offer, and in the level the parking-slot offer of a locked slot.
+    /// </summary>
+    private IEnumerator HomeTour(Func<bool> timedOut)
+    {
+        var ui = Ui;
+        if (ui is null || LevelDataFragment.cur is not { } level || !GrandManager.ins)
+        {
+            yield break;
+        }
+        level.gameData.level = 12;
+        GrandManager.ins!.IntoHome();
+        yield return new WaitUntil(() => ui.LookForCanvas<CanvasOfferRemoveAdsBundle>() is { IsClosing: false, mainPanelObject.ActiveSelf: true } || timedOut());
+        yield return new WaitRealSeconds(0.8f);
+        yield return Shot("12-home-offer");
+
+        var bundle = ui.LookForCanvas<CanvasOfferRemoveAdsBundle>()!;
+        yield return Click(bundle, "Buy");
+        yield return new WaitRealSeconds(0.4f);
+        yield return Shot("13-store");
+        Entity.World.Input.Tap(SimStore.ActionButtonPoint);
+        yield return new WaitRealSeconds(0.4f);
+
+        // Close the offers of the arrival as they come, until the home screen is left alone.
+        for (int i = 0; i < 2; i++)
+        {
+            yield return Click(ui.LookForCanvas<CanvasOfferRemoveAdsBundle>() is { IsClosing: false } b && b.IsOpening() ? b : ui.LookForCanvas<CanvasOfferStarter>()!, "Exit");
+            yield return new WaitRealSeconds(0.9f);
+        }
+        yield return new WaitRealSeconds(0.6f);
+        yield return Shot("14-home");
+
+        CanvasHome.cur?.OnClickHalloweenOffer();
+        yield return new WaitRealSeconds(1.4f);
+        yield return Shot("15-offer-halloween");
+        ui.CloseUI<CanvasOfferHalloween>();
+        yield return new WaitRealSeconds(0.6f);
+
+        yield return Click(CanvasHome.cur!, "Play");
+        yield return new WaitUntil(() => IsPlaying() || timedOut());
+        yield return new WaitRealSeconds(1.2f);
+        if (ParkingLot.cur is { } lot && lot.parkSlots.FirstOrDefault(static s => s.IsAdsSlot) is { } locked)
+        {
+            Entity.World.Input.TapWorld(locked.Transform.Position);
+            yield return new WaitUntil(() => ui.IsUICanvasOpened<CanvasOfferAdsSlot>() || timedOut());
+            yield return new WaitRealSeconds(0.6f);
+            yield return Shot("16-slot-offer");
+        }
     }
 
     /// <summary>
@@ -156,7 +248,7 @@ public sealed class ShotTour : Behaviour
 
         LevelDataFragment.IsMultiLayer = true;
         yield return Enter(record, CoveredLevel, timedOut);
-        yield return Shot("08-covered");
+        yield return Shot("17-covered");
 
         LevelDataFragment.IsMultiLayer = false;
         yield return Enter(record, SpecialLevel, timedOut);
@@ -174,7 +266,7 @@ public sealed class ShotTour : Behaviour
         }
         Clock.TimeScale = 1f;
         yield return new WaitRealSeconds(0.8f);
-        yield return Shot("09-special");
+        yield return Shot("18-special");
 
         LevelDataFragment.IsMultiLayer = multiLayer;
         record.gameData.level = level;
@@ -248,7 +340,36 @@ public sealed class ShotTour : Behaviour
         yield return Click(setting, "MusicButton");
     }
 
-    private static UIManager? Ui => UIManager.ins ? UIManager.ins : null;
+    /// <summary>
+    /// The player leaves the window in the background for a week: the call-back notifications fire, and the last three
+    /// (the evening ones of days 2, 4 and 7) stand as toasts at the top of the window. Then the player comes back.
+    /// </summary>
+    private IEnumerator Notifications()
+    {
+        Entity.World.DispatchFocus(false);
+        var weekLater = DeviceClock.Now.Date.AddDays(7).AddHours(21).AddMinutes(1);
+        DeviceClock.Override(() => weekLater);
+        yield return new WaitRealSeconds(0.8f);
+        yield return Shot("08-notifications");
+        DeviceClock.Override(null);
+        Entity.World.DispatchFocus(true);
+    }
+
+    /// <summary>The dormant regional consent panel, in its general and its California form.</summary>
+    private IEnumerator ConsentPanels()
+    {
+        foreach (var (name, region) in new[] { ("09-consent", "NY"), ("10-consent-california", "CA") })
+        {
+            var panel = CDPR_CCPA.Build();
+            var answer = new Country { status = "success", countryCode = "US", region = region };
+            panel.geoLocation = new SimGeoLocation(new ServiceSettings { geoAnswer = answer, geoLatency = 0.1f }, ServiceDispatcher.Current);
+            panel.Setup();
+            yield return new WaitUntil(() => panel._isDetectCountryDone);
+            yield return new WaitRealSeconds(0.5f);
+            yield return Shot(name);
+            Destroy(panel.Entity);
+        }
+    }
 
     private static bool IsPlaying() => TransportCenter.cur is { IsGamePlaying: true };
 
@@ -308,7 +429,7 @@ public sealed class ShotTour : Behaviour
             if (!departureShot && CarriedOnScreen())
             {
                 departureShot = true;
-                yield return Shot("03-departure");
+                yield return Shot("02b-departure");
             }
             if (IsPlaying() && TapPolicy.IsSettled() && policy.Pick(win) is { } bus && Entity.World.Input.ScriptDone)
             {

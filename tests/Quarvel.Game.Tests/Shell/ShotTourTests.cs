@@ -23,7 +23,7 @@ public sealed class ShotTourTests(ShotTourTests.TourRun run) : IClassFixture<Sho
     public void A_fresh_player_boots_wins_the_first_level_and_loses_later_with_a_screenshot_of_each_screen()
     {
         run.Require();
-        foreach (var name in new[] { "01-loading", "02-level", "03-departure", "04-victory", "06-lose", "08-covered", "09-special", "10-settings" })
+        foreach (var name in new[] { "01-loading", "01b-privacy", "02-level", "02b-departure", "03-victory", "05-lose", "08-notifications", "09-consent", "10-consent-california", "12-home-offer", "14-home", "17-covered", "18-special" })
         {
             string png = Path.Combine(run.Shots, name + ".png");
             Assert.True(File.Exists(png), $"no screenshot {name}:\n{run.Log}");
@@ -33,6 +33,7 @@ public sealed class ShotTourTests(ShotTourTests.TourRun run) : IClassFixture<Sho
             Assert.True(bytes.Length > 20_000, $"{name} looks blank ({bytes.Length} bytes)");
         }
         Assert.Contains("Boot: enter level", run.Log);
+        Assert.Contains("Agreed", File.ReadAllText(Path.Combine(run.Data, "consent.json")));
         Assert.DoesNotContain("ERROR", run.Log);
     }
 
@@ -101,10 +102,9 @@ public sealed class ShotTourTests(ShotTourTests.TourRun run) : IClassFixture<Sho
                 problem = "the executable is not built; run dotnet test Quarvel.slnx";
                 return;
             }
-            string data = Path.Combine(temp, "data");
-            Directory.CreateDirectory(data);
-            // Quick service stand-ins with no consent form, so the boot does not wait on a click.
-            File.WriteAllText(Path.Combine(data, "services.json"), """{ "consentRequired": false, "initLatency": 0.2, "loadLatency": 0.2 }""");
+            // A fresh player's data folder: the consent form comes up and the tour answers it with a tap.
+            string data = AppRun.OfflineDataFolder(Path.Combine(temp, "data"), "\"initLatency\": 0.2, \"loadLatency\": 0.2");
+            Data = data;
 
             SoundServer? sound = null;
             try
@@ -146,6 +146,9 @@ public sealed class ShotTourTests(ShotTourTests.TourRun run) : IClassFixture<Sho
         }
 
         public string Shots { get; }
+
+        /// <summary>The run's data folder.</summary>
+        public string Data { get; } = string.Empty;
 
         public string Log { get; } = string.Empty;
 

@@ -30,7 +30,7 @@ public sealed class SoundServer : IDisposable
     public static bool IsInstalled => AppRun.OnPath("pulseaudio") && AppRun.OnPath("parec") && AppRun.OnPath("pactl");
 
     /// <summary>What a client needs in its environment to play into this server.</summary>
-    public IReadOnlyDictionary<string, string> Environment => new Dictionary<string, string> { ["PULSE_SERVER"] = "unix:" + Socket };
+    public IReadOnlyDictionary<string, string?> Environment => new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:" + Socket };
 
     /// <summary>Wall time (UTC) at which the recording's first sample was taken, near enough.</summary>
     public DateTime RecordingStart { get; private set; }
