@@ -247,8 +247,7 @@ public sealed class LevelFramingTests : IDisposable
             var cam = frame.Camera;
             var hud = frame.Hud;
             var rect = hud.outOfSlotNoffRect!;
-            float slotsNear = cam.WorldToScreenPoint(new Vector3(0f, 0f, LevelScene.SLOT_ROW_Z - (LevelScene.SLOT_LENGTH * 0.5f))).Y;
-            float parkFar = cam.WorldToScreenPoint(new Vector3(0f, 0f, LevelScene.ROAD_Z - (LevelScene.ROAD_WIDTH * 0.5f))).Y;
+            float road = cam.WorldToScreenPoint(new Vector3(0f, 0f, LevelScene.ROAD_Z)).Y;
             hud.PopOutOfSlotNoff(CanvasGamePlay.OUT_OF_SLOT);
             foreach (float at in new[] { 0f, 0.2f, 0.4f })
             {
@@ -258,8 +257,9 @@ public sealed class LevelFramingTests : IDisposable
                     r.Min.X >= 0f && r.Max.X <= width && r.Min.Y > frame.BoosterTop && r.Max.Y < frame.TopBarBottom,
                     $"{width}x{height} at {at} s: notice {r} leaves the space between the bars ({frame.BoosterTop:0}..{frame.TopBarBottom:0})");
             }
-            // Risen, it sits on the road, between the car park and the slots.
-            Assert.InRange(rect.ScreenRect.Center.Y, parkFar, slotsNear);
+            // Risen, it sits on the road between the car park and the slots: it covers the road's middle.
+            var risen = rect.ScreenRect;
+            Assert.True(risen.Min.Y < road && risen.Max.Y > road, $"{width}x{height}: risen notice {risen} is off the road at {road:0}");
         }
         finally
         {
