@@ -86,7 +86,7 @@ public sealed class BoardingFlow : Behaviour, IUpdatable
         flow.start = start;
         flow.length = length;
         // A chevron pointing along +x: a flat triangle on the platform.
-        Quaternion along = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI * 0.5f);
+        Quaternion along = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
         for (float x = 0f; x < length; x += flow.spacing)
         {
             r.Add(ShapeKind.Triangle, start + new Vector3(x, 0f, 0f), along, new Vector3(0.55f, 1f, 0.5f));

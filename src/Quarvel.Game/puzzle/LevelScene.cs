@@ -9,7 +9,7 @@ namespace Quarvel.Game.Puzzle;
 /// slots, lock signs and passenger lines, the camera rest points, and the home set. World units: the board's vehicles
 /// are 3.3 (car) to 6.4 (bus) long at scale 1; the car park spans about x -12..12 and z -16..9, the road runs across
 /// the screen between the car park and the station at z 11.8, the slot row stands at z 17.8 and the lines at z 22.4-25.2.
-/// The trucks thus drive in plain view, and the band of the road is the level's free space for the HUD's notices.
+/// The trucks thus drive in plain view; the HUD's notices rise in the car park's upper part, just below the road.
 /// </summary>
 public static class LevelScene
 {
@@ -22,8 +22,8 @@ public static class LevelScene
     public const float ROAD_Z = 11.8f;
     public const float ROAD_WIDTH = 3.6f;
 
-    /// <summary>Where the HUD's sliding notice starts: its rise ends on the road.</summary>
-    public const float NOTICE_Z = ROAD_Z - 5f;
+    /// <summary>The road's near kerb, where the HUD's sliding notice stops rising (its top edge).</summary>
+    public const float NOTICE_Z = ROAD_Z - (ROAD_WIDTH * 0.5f) - 0.3f;
 
     /// <summary>The near edge of the station's platform, just behind the road.</summary>
     public const float PLATFORM_Z = ROAD_Z + (ROAD_WIDTH * 0.5f) + 0.2f;
@@ -190,7 +190,7 @@ public static class LevelScene
 
         lot.ShipperStartPoint = Point("ShipperStartPoint", root.Transform, TruckStart);
         lot.RoadPoint = Point("RoadPoint", root.Transform, new Vector3(0f, 0f, ROAD_Z));
-        // The HUD's sliding notice starts here, at the car park's far edge, and rises onto the road.
+        // The HUD's sliding notice rises up to here, just below the road.
         lot.onRoadPoint = Point("OnRoadPoint", root.Transform, new Vector3(0f, 0f, NOTICE_Z));
         lot.babyTutRefPoint = Point("BabyTutRefPoint", root.Transform, new Vector3(0f, 0f, -11f));
         // Both rest points look down at 60 degrees, a little below the car park's middle, so the whole car park sits

@@ -239,7 +239,7 @@ public sealed class LevelFramingTests : IDisposable
     [InlineData(800, 1000)]
     [InlineData(768, 1024)]
     [InlineData(1080, 2400)]
-    public void The_sliding_notice_shows_whole_and_rises_onto_the_road(int width, int height)
+    public void The_sliding_notice_shows_whole_and_rises_to_just_below_the_road(int width, int height)
     {
         var frame = Open(width, height, null);
         try
@@ -247,7 +247,7 @@ public sealed class LevelFramingTests : IDisposable
             var cam = frame.Camera;
             var hud = frame.Hud;
             var rect = hud.outOfSlotNoffRect!;
-            float road = cam.WorldToScreenPoint(new Vector3(0f, 0f, LevelScene.ROAD_Z)).Y;
+            float roadNear = cam.WorldToScreenPoint(new Vector3(0f, 0f, LevelScene.ROAD_Z - (LevelScene.ROAD_WIDTH * 0.5f) - 0.3f)).Y;
             hud.PopOutOfSlotNoff(CanvasGamePlay.OUT_OF_SLOT);
             foreach (float at in new[] { 0f, 0.2f, 0.4f })
             {
@@ -257,9 +257,9 @@ public sealed class LevelFramingTests : IDisposable
                     r.Min.X >= 0f && r.Max.X <= width && r.Min.Y > frame.BoosterTop && r.Max.Y < frame.TopBarBottom,
                     $"{width}x{height} at {at} s: notice {r} leaves the space between the bars ({frame.BoosterTop:0}..{frame.TopBarBottom:0})");
             }
-            // Risen, it sits on the road between the car park and the slots: it covers the road's middle.
+            // Risen, it stops just below the road, so a truck on it stays in view.
             var risen = rect.ScreenRect;
-            Assert.True(risen.Min.Y < road && risen.Max.Y > road, $"{width}x{height}: risen notice {risen} is off the road at {road:0}");
+            Assert.True(risen.Max.Y <= roadNear + 2f && risen.Max.Y > roadNear - (risen.Height * 0.6f), $"{width}x{height}: risen notice {risen} does not end just below the road at {roadNear:0}");
         }
         finally
         {
