@@ -13,9 +13,9 @@ namespace Quarvel.Engine.Tests.Fuzz;
 /// <item><c>explore</c>: fresh random cases on every run, as many as usual;</item>
 /// <item>a case seed (as a failure prints it): that one case alone, to replay a failure under a debugger.</item>
 /// </list>
-/// Every case runs to the end of the set; a failure names the failing case with the fewest and smallest changes
-/// (its seed, its input and its exception) and how many others failed. A case that runs longer than
-/// <see cref="CaseLimit"/> is a hang: the test fails at once, naming the case.
+/// Every case is checked, failing or not; the test then fails naming the smallest failing case (by the size CsCheck
+/// gives what it drew: fewer and smaller changes), with its seed, its input and its exception, and how many failed.
+/// A case that runs longer than <see cref="CaseLimit"/> is a hang: the test fails at once, naming the case.
 /// </summary>
 internal static class Fuzzing
 {
@@ -31,20 +31,16 @@ internal static class Fuzzing
     private const uint FixedStream = 1;
     private const ulong FixedSeed = 20_250_601;
 
-    /// <summary>Runs <paramref name="cases"/> cases of <paramref name="gen"/> through <paramref name="check"/>.</summary>
-    public static void Run<T>(Gen<T> gen, Action<T> check, int cases, int threads = 1, [CallerMemberName] string test = "") =>
-        Run(gen, (_, value) => check(value), cases, threads, test);
-
     /// <summary>
-    /// Runs <paramref name="cases"/> cases of <paramref name="gen"/> through <paramref name="check"/>, which also gets the
-    /// case's number (the same case has the same number on every run; a check that gathers results from several
-    /// threads orders them by it). <paramref name="threads"/> above 1 checks cases side by side, for a check that
-    /// shares nothing between cases.
+    /// Runs <paramref name="cases"/> cases of <paramref name="gen"/> through <paramref name="check"/>, which throws
+    /// (an assertion) for a case that fails. <paramref name="threads"/> above 1 checks cases side by side, for a check
+    /// that shares nothing between cases; <paramref name="test"/> names the test in the replay command.
     /// </summary>
-    public static void Run<T>(Gen<T> gen, Action<int, T> check, int cases, int threads = 1, [CallerMemberName] string test = "")
+    public static void Run<T>(Gen<T> gen, Action<T> check, int cases, int threads = 1, [CallerMemberName] string test = "")
     {
         ArgumentNullException.ThrowIfNull(gen);
         ArgumentNullException.ThrowIfNull(check);
+        ArgumentOutOfRangeException.ThrowIfLessThan(cases, 1);
         var seeds = Seeds(cases, out string mode);
         var workers = new Worker[Math.Clamp(threads, 1, seeds.Length)];
         int next = -1;
@@ -60,11 +56,11 @@ internal static class Fuzzing
                     worker.Begin(i, value);
                     try
                     {
-                        check(i, value);
+                        check(value);
                     }
                     catch (Exception e)
                     {
-                        failures.Add(new Failure(i, size, Print(value), e));
+                        failures.Add(new Failure(i, size, value, e));
                     }
                     worker.End();
                 }
@@ -88,7 +84,7 @@ internal static class Fuzzing
         if (failures.Smallest is { } first)
         {
             Assert.Fail($"{test}: {failures.Count} of {seeds.Length} cases ({mode}) failed; the smallest is case {first.Case}. "
-                + Replay(seeds[first.Case], test) + "\ninput: " + first.Input + "\n" + first.Error);
+                + Replay(seeds[first.Case], test) + "\ninput: " + Print(first.Input) + "\n" + first.Error);
         }
     }
 
@@ -114,7 +110,7 @@ internal static class Fuzzing
         {
             _ = PCG.Parse(chosen);
         }
-        catch (Exception e) when (e is FormatException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new InvalidOperationException($"{Variable} is \"{chosen}\": expected \"explore\" or the seed of a case as a failure prints it", e);
         }
@@ -151,7 +147,7 @@ internal static class Fuzzing
         return printed.ToString();
     }
 
-    private sealed record Failure(int Case, Size Size, string Input, Exception Error);
+    private sealed record Failure(int Case, Size Size, object? Input, Exception Error);
 
     /// <summary>The failures of a run: how many, and the one of the smallest case (the lowest number among equals).</summary>
     private sealed class Failures
