@@ -14,11 +14,16 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
 
     private static readonly int[] Buckets = [16, 24, 32, 48, 64, 96, 144];
 
+    // Texture ids as the draw counter sees them: the shapes' white texture, and none (after a flush).
+    private const uint ShapesTexture = 0;
+    private const uint NoTexture = uint.MaxValue;
+
     private readonly string fontPath;
     private readonly Font?[] fonts = new Font?[Buckets.Length];
     private readonly Stack<Rectangle> clips = new();
     private int[]? codepoints;
     private bool fontMissing;
+    private uint batchTexture = NoTexture;
 
     public RaylibGraphics2D(string fontPath)
     {
@@ -30,11 +35,17 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         }
     }
 
-    public void FillRect(float x, float y, float w, float h, Color color) =>
+    public void FillRect(float x, float y, float w, float h, Color color)
+    {
+        Batch(ShapesTexture);
         Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), SceneRenderer.ToRl(color));
+    }
 
-    public void FillRectGradient(float x, float y, float w, float h, Color top, Color bottom) =>
+    public void FillRectGradient(float x, float y, float w, float h, Color top, Color bottom)
+    {
+        Batch(ShapesTexture);
         Raylib.DrawRectangleGradientV((int)MathF.Round(x), (int)MathF.Round(y), (int)MathF.Round(w), (int)MathF.Round(h), SceneRenderer.ToRl(top), SceneRenderer.ToRl(bottom));
+    }
 
     public void FillRoundedRect(float x, float y, float w, float h, float radius, Color color)
     {
@@ -42,6 +53,7 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         {
             return;
         }
+        Batch(ShapesTexture);
         Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), Roundness(w, h, radius), Segments(radius), SceneRenderer.ToRl(color));
     }
 
@@ -54,14 +66,21 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         // Raylib strokes outside the rectangle; move it in so the stroke lies on the given edge.
         float t = thickness * 0.5f;
         var rect = new Rectangle(x + t, y + t, MathF.Max(w - thickness, 0f), MathF.Max(h - thickness, 0f));
+        Batch(ShapesTexture);
         Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect.Width, rect.Height, MathF.Max(radius - t, 0f)), Segments(radius), thickness, SceneRenderer.ToRl(color));
     }
 
-    public void FillCircle(float cx, float cy, float radius, Color color) =>
+    public void FillCircle(float cx, float cy, float radius, Color color)
+    {
+        Batch(ShapesTexture);
         Raylib.DrawCircleSector(new Vector2(cx, cy), radius, 0f, 360f, Segments(radius) * 4, SceneRenderer.ToRl(color));
+    }
 
-    public void StrokeCircle(float cx, float cy, float radius, float thickness, Color color) =>
+    public void StrokeCircle(float cx, float cy, float radius, float thickness, Color color)
+    {
+        Batch(ShapesTexture);
         Raylib.DrawRing(new Vector2(cx, cy), MathF.Max(radius - (thickness * 0.5f), 0f), radius + (thickness * 0.5f), 0f, 360f, Segments(radius) * 4, SceneRenderer.ToRl(color));
+    }
 
     public void FillSector(float cx, float cy, float radius, float startDeg, float endDeg, Color color)
     {
@@ -70,6 +89,7 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
             (startDeg, endDeg) = (endDeg, startDeg);
         }
         int segs = Math.Max(2, (int)MathF.Ceiling((endDeg - startDeg) / 360f * Segments(radius) * 4));
+        Batch(ShapesTexture);
         Raylib.DrawCircleSector(new Vector2(cx, cy), radius, startDeg, endDeg, segs, SceneRenderer.ToRl(color));
     }
 
@@ -81,11 +101,15 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         {
             (b, c) = (c, b);
         }
+        Batch(ShapesTexture);
         Raylib.DrawTriangle(a, b, c, SceneRenderer.ToRl(color));
     }
 
-    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) =>
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)
+    {
+        Batch(ShapesTexture);
         Raylib.DrawLineEx(a, b, thickness, SceneRenderer.ToRl(color));
+    }
 
     public void DrawText(string text, float x, float y, float size, Color color)
     {
@@ -94,6 +118,7 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
             return;
         }
         var font = FontFor(size);
+        Batch(font.Texture.Id);
         var tint = SceneRenderer.ToRl(color);
         if (!text.Contains('\n', StringComparison.Ordinal))
         {
@@ -147,6 +172,7 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         }
         clips.Pop();
         Raylib.EndScissorMode();
+        batchTexture = NoTexture;
         if (clips.Count > 0)
         {
             Apply(clips.Peek());
@@ -156,6 +182,7 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
     /// <summary>Ends any clip left open by a drawer, so the next frame starts unclipped.</summary>
     public void ResetClips()
     {
+        batchTexture = NoTexture;
         if (clips.Count > 0)
         {
             clips.Clear();
@@ -175,8 +202,22 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         }
     }
 
-    private static void Apply(Rectangle r) =>
+    /// <summary>Counts a new 2D draw call whenever the texture changes (the batch starts a new draw then).</summary>
+    private void Batch(uint texture)
+    {
+        if (texture != batchTexture)
+        {
+            batchTexture = texture;
+            RenderStats.CountDraw();
+        }
+    }
+
+    private void Apply(Rectangle r)
+    {
+        // A clip change flushes the batch.
+        batchTexture = NoTexture;
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)
     {

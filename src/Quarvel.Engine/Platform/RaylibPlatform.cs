@@ -123,6 +123,7 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.BeginDrawing();
         DrawFrame(world);
         Raylib.EndDrawing();
+        RenderStats.EndFrame();
     }
 
     /// <summary>

@@ -328,6 +328,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(Flip * world * Flip));
+        RenderStats.CountDraw(mesh.TriangleCount);
     }
 
     internal static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
