@@ -5,7 +5,9 @@ namespace Quarvel.Engine.Platform;
 
 /// <summary>
 /// <see cref="IGraphics2D"/> over Raylib's 2D drawing, in window pixels (top-left origin). Text uses the UI font,
-/// rasterised per size bucket and drawn with a bilinear filter so it stays smooth at any size. Main thread only.
+/// rasterised per size bucket and drawn with a bilinear filter so it stays smooth at any size. Outlined text is one
+/// pass: a shader rings each letter from the same atlas, eight taps around it, as eight offset copies used to. Main
+/// thread only.
 /// </summary>
 internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
 {
@@ -24,10 +26,19 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
     private int[]? codepoints;
     private bool fontMissing;
     private uint batchTexture = NoTexture;
+    private bool textBlend;
+    private readonly Shader outlineShader;
+    private readonly int locOutlineColor, locOutlineStep;
+    private bool outlineOn;
+    private Color outlineColor;
+    private Vector2 outlineStep;
 
     public RaylibGraphics2D(string fontPath)
     {
         this.fontPath = fontPath;
+        outlineShader = Raylib.LoadShaderFromMemory(null, OutlineShader);
+        locOutlineColor = Raylib.GetShaderLocation(outlineShader, "outlineColor");
+        locOutlineStep = Raylib.GetShaderLocation(outlineShader, "outlineStep");
         if (!File.Exists(fontPath))
         {
             fontMissing = true;
@@ -119,6 +130,29 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         }
         var font = FontFor(size);
         Batch(font.Texture.Id);
+        DrawLines(font, text, x, y, size, color);
+    }
+
+    public void DrawTextOutlined(string text, float x, float y, float size, Color color, Color outline, float thickness)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f)
+        {
+            return;
+        }
+        var font = FontFor(size);
+        if (thickness <= 0f || outline.A <= 0f || fontMissing || font.GlyphPadding <= 0)
+        {
+            IGraphics2D.DrawOffsetOutline(this, text, x, y, size, color, outline, thickness);
+            return;
+        }
+        // The ring is sampled in the atlas, inside each letter's padding.
+        float texels = MathF.Min(thickness * font.BaseSize / size, font.GlyphPadding - 0.5f);
+        UseOutline(font.Texture.Id, outline, new Vector2(texels / font.Texture.Width, texels / font.Texture.Height));
+        DrawLines(font, text, x, y, size, color);
+    }
+
+    private void DrawLines(Font font, string text, float x, float y, float size, Color color)
+    {
         var tint = SceneRenderer.ToRl(color);
         if (!text.Contains('\n', StringComparison.Ordinal))
         {
@@ -182,7 +216,13 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
     /// <summary>Ends any clip left open by a drawer, so the next frame starts unclipped.</summary>
     public void ResetClips()
     {
+        EndOutline();
         batchTexture = NoTexture;
+        if (textBlend)
+        {
+            textBlend = false;
+            EdgeSmoothing.UseShapeBlend();
+        }
         if (clips.Count > 0)
         {
             clips.Clear();
@@ -192,6 +232,7 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
 
     public void Dispose()
     {
+        Raylib.UnloadShader(outlineShader);
         for (int i = 0; i < fonts.Length; i++)
         {
             if (fonts[i] is { } f)
@@ -203,12 +244,62 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
     }
 
     /// <summary>Counts a new 2D draw call whenever the texture changes (the batch starts a new draw then).</summary>
-    private void Batch(uint texture)
+    private void Batch(uint texture, bool outlined = false)
     {
-        if (texture != batchTexture)
+        if (!outlined)
         {
-            batchTexture = texture;
-            RenderStats.CountDraw();
+            EndOutline();
+        }
+        if (texture == batchTexture)
+        {
+            return;
+        }
+        bool text = texture != ShapesTexture;
+        if (text != textBlend)
+        {
+            // Text marks the frame's alpha so the edge smoothing leaves letters alone; the switch flushes the batch.
+            textBlend = text;
+            if (text)
+            {
+                EdgeSmoothing.UseTextBlend();
+            }
+            else
+            {
+                EdgeSmoothing.UseShapeBlend();
+            }
+        }
+        batchTexture = texture;
+        RenderStats.CountDraw();
+    }
+
+    /// <summary>Switches to the outline shader with these settings; settings apply to a whole batch, so a change flushes it.</summary>
+    private unsafe void UseOutline(uint texture, Color outline, Vector2 step)
+    {
+        if (!outlineOn || outline != outlineColor || step != outlineStep)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (!outlineOn)
+            {
+                Raylib.BeginShaderMode(outlineShader);
+                outlineOn = true;
+            }
+            outlineColor = outline;
+            outlineStep = step;
+            var c = new Vector4(outline.R, outline.G, outline.B, outline.A);
+            Raylib.SetShaderValue(outlineShader, locOutlineColor, &c, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(outlineShader, locOutlineStep, &step, ShaderUniformDataType.Vec2);
+            batchTexture = NoTexture;
+        }
+        Batch(texture, outlined: true);
+    }
+
+    private void EndOutline()
+    {
+        if (outlineOn)
+        {
+            Raylib.EndShaderMode();
+            outlineOn = false;
+            batchTexture = NoTexture;
         }
     }
 
@@ -287,4 +378,32 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AB, 0x20AC]);
         return [.. list];
     }
+
+    // The letter's fill over its outline: the outline is eight taps of the letter's coverage around it, each laid
+    // over the others as the eight copies of the outline colour were, so thin and thick letters look as before.
+    private const string OutlineShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 outlineColor;
+        uniform vec2 outlineStep;
+        out vec4 finalColor;
+        void main()
+        {
+            float clear = 1.0;
+            for (int i = 0; i < 8; i++)
+            {
+                float a = 0.78539816 * float(i);
+                clear *= 1.0 - texture(texture0, fragTexCoord + vec2(cos(a), sin(a)) * outlineStep).a * outlineColor.a;
+            }
+            float ring = 1.0 - clear;
+            vec4 fill = fragColor * colDiffuse;
+            float fa = texture(texture0, fragTexCoord).a * fill.a;
+            float alpha = fa + ring * (1.0 - fa);
+            vec3 rgb = (fill.rgb * fa + outlineColor.rgb * ring * (1.0 - fa)) / max(alpha, 1e-4);
+            finalColor = vec4(rgb, alpha);
+        }
+        """;
 }

@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Quarvel.Engine.Platform;
 
 /// <summary>
-/// The window backend: a resizable window with 4x multisampling, mouse input as the pointer, the 3D frame of the
-/// main camera and the screen drawers on top. Frame pacing follows <see cref="Clock.TargetFrameRate"/> and
+/// The window backend: a resizable window, mouse input as the pointer, the 3D frame of the main camera and the screen
+/// drawers on top, drawn offscreen and shown through an edge-smoothing pass (<see cref="EdgeSmoothing"/>), which
+/// gives smooth edges for far less than multisampling costs on software GL. Frame pacing follows <see cref="Clock.TargetFrameRate"/> and
 /// <see cref="Clock.VSync"/>, re-read every frame; without a target it runs at the display's refresh rate.
 /// Every call comes from the main thread.
 /// </summary>
@@ -14,6 +15,7 @@ public sealed class RaylibPlatform : IPlatform
     private const float MaxFrameSeconds = 0.1f;
 
     private SceneRenderer? scene;
+    private EdgeSmoothing? smoothing;
     private RaylibGraphics2D? graphics;
     private World? lastWorld;
     private bool open;
@@ -32,7 +34,7 @@ public sealed class RaylibPlatform : IPlatform
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(world);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.VSyncHint;
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
@@ -47,6 +49,7 @@ public sealed class RaylibPlatform : IPlatform
         // Escape must not close the game; only the window's close button does.
         Raylib.SetExitKey(KeyboardKey.Null);
         scene = new SceneRenderer();
+        smoothing = new EdgeSmoothing();
         graphics = new RaylibGraphics2D(Assets.PathOf("fonts/Quicksand-Bold.ttf"));
         world.FrameClock.DisplayRefreshRate = RefreshRate();
         UpdateScreen(world);
@@ -121,7 +124,7 @@ public sealed class RaylibPlatform : IPlatform
         ArgumentNullException.ThrowIfNull(world);
         lastWorld = world;
         Raylib.BeginDrawing();
-        DrawFrame(world);
+        DrawSmoothed(world);
         Raylib.EndDrawing();
         RenderStats.EndFrame();
     }
@@ -144,7 +147,7 @@ public sealed class RaylibPlatform : IPlatform
             Directory.CreateDirectory(dir);
         }
         Raylib.BeginDrawing();
-        DrawFrame(lastWorld);
+        DrawSmoothed(lastWorld);
         // 2D drawing is batched; flush it so the read-back sees the whole frame.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -166,22 +169,28 @@ public sealed class RaylibPlatform : IPlatform
         }
         graphics?.Dispose();
         scene?.Dispose();
+        smoothing?.Dispose();
         graphics = null;
         scene = null;
+        smoothing = null;
         Raylib.CloseWindow();
         open = false;
     }
 
-    private void DrawFrame(World world)
+    /// <summary>The whole frame goes through the edge smoothing, which leaves the letters as they are drawn.</summary>
+    private void DrawSmoothed(World world)
     {
         var camera = Camera.Main;
-        Raylib.ClearBackground(SceneRenderer.ToRl(camera?.Background ?? Color.Black));
+        smoothing!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.ClearBackground(SceneRenderer.ToRl((camera?.Background ?? Color.Black) with { A = 1f }));
         if (camera is not null)
         {
-            scene!.Draw(camera, graphics!);
+            scene!.Draw(camera);
+            scene.DrawTexts(camera, graphics!);
         }
         world.Overlays.DrawAll(graphics!);
         graphics!.ResetClips();
+        smoothing.End();
     }
 
     private static void UpdateScreen(World world)
