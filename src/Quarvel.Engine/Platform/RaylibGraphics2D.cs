@@ -5,9 +5,9 @@ namespace Quarvel.Engine.Platform;
 
 /// <summary>
 /// <see cref="IGraphics2D"/> over Raylib's 2D drawing, in window pixels (top-left origin). Text uses the UI font,
-/// rasterised per size bucket and drawn with a bilinear filter so it stays smooth at any size. Outlined text is one
-/// pass: a shader rings each letter from the same atlas, eight taps around it, as eight offset copies used to. Main
-/// thread only.
+/// rasterised per size bucket (loaded on first use, released when unused) and drawn with a bilinear filter so it
+/// stays smooth at any size. Outlined text is one pass: a shader rings each letter from the same atlas, eight taps
+/// around it, as eight offset copies used to. Main thread only.
 /// </summary>
 internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
 {
@@ -16,12 +16,18 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
 
     private static readonly int[] Buckets = [16, 24, 32, 48, 64, 96, 144];
 
+    /// <summary>Seconds a size's atlas stays loaded after its last use.</summary>
+    public const double FontKeepSeconds = 10.0;
+
     // Texture ids as the draw counter sees them: the shapes' white texture, and none (after a flush).
     private const uint ShapesTexture = 0;
     private const uint NoTexture = uint.MaxValue;
 
     private readonly string fontPath;
     private readonly Font?[] fonts = new Font?[Buckets.Length];
+    private readonly double[] fontUsedAt = new double[Buckets.Length];
+    private double now;
+    private double sweptAt;
     private readonly Stack<Rectangle> clips = new();
     private int[]? codepoints;
     private bool fontMissing;
@@ -230,6 +236,28 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts a frame: once a second, the atlases of sizes not drawn for <see cref="FontKeepSeconds"/> are released
+    /// (none of them is in a batch by then); a size drawn again is loaded again.
+    /// </summary>
+    public void BeginFrame()
+    {
+        now = Raylib.GetTime();
+        if (now - sweptAt < 1.0)
+        {
+            return;
+        }
+        sweptAt = now;
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            if (fonts[i] is { } f && now - fontUsedAt[i] > FontKeepSeconds)
+            {
+                Raylib.UnloadFont(f);
+                fonts[i] = null;
+            }
+        }
+    }
+
     public void Dispose()
     {
         Raylib.UnloadShader(outlineShader);
@@ -341,6 +369,7 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
                 break;
             }
         }
+        fontUsedAt[b] = now;
         if (fonts[b] is { } cached)
         {
             return cached;

@@ -22,6 +22,7 @@ public sealed class RaylibPlatform : IPlatform
     private bool focused = true;
     private bool minimised;
     private int appliedFps = int.MinValue;
+    private double refreshCheckedAt = double.NegativeInfinity;
     private bool? appliedVSync;
 
     public bool IsHeadless => false;
@@ -61,7 +62,13 @@ public sealed class RaylibPlatform : IPlatform
     {
         ArgumentNullException.ThrowIfNull(world);
         // Raylib polls events at the end of the previous frame's EndDrawing; here we read what it gathered.
-        world.FrameClock.DisplayRefreshRate = RefreshRate();
+        // Asking the display for its rate is a round trip to the window system: once a second is enough.
+        double now = Raylib.GetTime();
+        if (now - refreshCheckedAt >= 1.0)
+        {
+            refreshCheckedAt = now;
+            world.FrameClock.DisplayRefreshRate = RefreshRate();
+        }
         ApplyPacing(world);
         UpdateScreen(world);
         Audio.Update();
@@ -180,6 +187,7 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>The whole frame goes through the edge smoothing, which leaves the letters as they are drawn.</summary>
     private void DrawSmoothed(World world)
     {
+        graphics!.BeginFrame();
         var camera = Camera.Main;
         smoothing!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.ClearBackground(SceneRenderer.ToRl((camera?.Background ?? Color.Black) with { A = 1f }));

@@ -7,9 +7,9 @@ namespace Quarvel.Engine;
 /// </summary>
 public sealed class TweenRunner : IFrameSystem
 {
-    // PERF: both lists are kept between frames; a pass copies into the second one and allocates nothing.
+    // PERF: kept between frames. A pass walks the tweens that were there when it began: tweens made during it are
+    // appended after them, and nothing is removed until the pass ends, so it needs no copy.
     private readonly List<Tween> tweens = [];
-    private readonly List<Tween> pass = [];
     private bool ticking;
 
     private TweenRunner()
@@ -61,11 +61,10 @@ public sealed class TweenRunner : IFrameSystem
         ticking = true;
         try
         {
-            pass.Clear();
-            pass.AddRange(tweens);
-            for (int i = 0; i < pass.Count; i++)
+            int count = tweens.Count;
+            for (int i = 0; i < count; i++)
             {
-                var t = pass[i];
+                var t = tweens[i];
                 if (!t.IsActive || t.Parent is not null)
                 {
                     continue;
@@ -84,7 +83,6 @@ public sealed class TweenRunner : IFrameSystem
         }
         finally
         {
-            pass.Clear();
             Compact();
             ticking = false;
         }
