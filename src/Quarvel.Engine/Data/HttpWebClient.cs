@@ -21,7 +21,17 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = 16 * 1024 * 1024 };
     }
 
-    public async Task<WebResponse> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken)
+    public Task<WebResponse> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken) =>
+        SendAsync(HttpMethod.Get, url, timeout, readBody: true, cancellationToken);
+
+    /// <summary>The response is handed back as soon as its headers arrive; the connection is closed without reading the body.</summary>
+    public Task<WebResponse> GetHeadersAsync(string url, TimeSpan timeout, CancellationToken cancellationToken) =>
+        SendAsync(HttpMethod.Get, url, timeout, readBody: false, cancellationToken);
+
+    public Task<WebResponse> PostEmptyFormAsync(string url, TimeSpan timeout, CancellationToken cancellationToken) =>
+        SendAsync(HttpMethod.Post, url, timeout, readBody: true, cancellationToken);
+
+    private async Task<WebResponse> SendAsync(HttpMethod method, string url, TimeSpan timeout, bool readBody, CancellationToken cancellationToken)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
@@ -32,8 +42,15 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         limit.CancelAfter(timeout);
         try
         {
-            using var response = await client.GetAsync(uri, limit.Token).ConfigureAwait(false);
-            var text = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(method, uri);
+            if (method == HttpMethod.Post)
+            {
+                request.Content = new FormUrlEncodedContent([]);
+            }
+
+            var completion = readBody ? HttpCompletionOption.ResponseContentRead : HttpCompletionOption.ResponseHeadersRead;
+            using var response = await client.SendAsync(request, completion, limit.Token).ConfigureAwait(false);
+            var text = readBody ? await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false) : string.Empty;
             var headers = new List<KeyValuePair<string, string>>();
             foreach (var (name, values) in response.Headers.NonValidated)
             {

@@ -125,28 +125,22 @@ public sealed class PreferencesStore
                 return true;
             }
 
-            var temp = FilePath + ".tmp";
             try
             {
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                AtomicFile.Write(
+                    FilePath,
+                    stream =>
                     {
+                        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
                         WriteEntries(writer);
-                    }
-
-                    BeforeCommit?.Invoke(temp);
-                    stream.Flush(flushToDisk: true);
-                }
-
-                File.Move(temp, FilePath, overwrite: true);
+                    },
+                    BeforeCommit);
                 dirty = false;
                 lastSaveFailed = false;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                TryDelete(temp);
                 if (!lastSaveFailed)
                 {
                     Log.Error($"Could not write preferences to {FilePath}: {e.Message}");
@@ -181,7 +175,7 @@ public sealed class PreferencesStore
     {
         var path = FilePath!;
         // A temporary file left by an interrupted write is never trusted: the rename did not happen.
-        TryDelete(path + ".tmp");
+        AtomicFile.TryDelete(AtomicFile.TempPathOf(path));
         if (!File.Exists(path))
         {
             return;
@@ -203,21 +197,13 @@ public sealed class PreferencesStore
 
     private static void MoveAside(string path, string reason)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{path}.unreadable-{stamp}";
-        for (var n = 2; File.Exists(aside); n++)
+        if (AtomicFile.KeepAside(path) is { } aside)
         {
-            aside = $"{path}.unreadable-{stamp}-{n}";
-        }
-
-        try
-        {
-            File.Move(path, aside);
             Log.Warning($"Preferences file {path} was unreadable ({reason}); moved it to {aside} and started with empty preferences");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            Log.Warning($"Preferences file {path} was unreadable ({reason}) and could not be moved aside ({e.Message}); starting with empty preferences");
+            Log.Warning($"Preferences file {path} was unreadable ({reason}) and could not be moved aside; starting with empty preferences");
         }
     }
 
@@ -294,18 +280,6 @@ public sealed class PreferencesStore
     private static float ReadFloat(JsonElement value) => value.ValueKind == JsonValueKind.String
         ? float.Parse(value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
         : value.GetSingle();
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left behind; it is overwritten by the next write and ignored when reading.
-        }
-    }
 
     private enum Kind : byte
     {

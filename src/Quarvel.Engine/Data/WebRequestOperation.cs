@@ -35,11 +35,23 @@ public sealed class WebRequestOperation : IRoutineWait
     public static WebRequestOperation Start(IWebClient client, string url, TimeSpan timeout, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(client);
+        return Begin(url, () => client.GetAsync(url, timeout, cancellationToken));
+    }
+
+    /// <summary>Starts a GET through <paramref name="client"/> that reads only the headers (the text stays empty).</summary>
+    public static WebRequestOperation StartHeaders(IWebClient client, string url, TimeSpan timeout, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(client);
+        return Begin(url, () => client.GetHeadersAsync(url, timeout, cancellationToken));
+    }
+
+    private static WebRequestOperation Begin(string url, Func<Task<WebResponse>> send)
+    {
         var operation = new WebRequestOperation(url);
         Task<WebResponse> task;
         try
         {
-            task = client.GetAsync(url, timeout, cancellationToken);
+            task = send();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

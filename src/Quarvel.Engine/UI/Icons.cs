@@ -5,7 +5,8 @@ namespace Quarvel.Engine;
 /// <summary>
 /// Icons and shapes drawn from 2D primitives, so they stay crisp at any size. Each draws centred in a square fitted
 /// to its box; the tint multiplies its own colours (alpha, greyed states). Images name them through
-/// <see cref="Image.Sprite"/>.
+/// <see cref="Image.Sprite"/>. The game adds icons of its own with <see cref="Register"/> (main thread, before they
+/// are drawn), drawing with the same <see cref="Pen"/>.
 /// </summary>
 public static class Icons
 {
@@ -30,8 +31,11 @@ public static class Icons
     public const string Check = "check";
     public const string Circle = "circle";
     public const string Pill = "pill";
+    public const string EmojiThinking = "emoji_thinking";
+    public const string EmojiHeartEyesCat = "emoji_heart_eyes_cat";
 
-    private delegate void Drawer(in Pen p);
+    /// <summary>Draws one icon with a pen over its unit square.</summary>
+    public delegate void Drawer(in Pen p);
 
     private static readonly Dictionary<string, (Drawer Draw, Vector2 Native)> Table = new(StringComparer.Ordinal)
     {
@@ -56,12 +60,37 @@ public static class Icons
         [Check] = (DrawCheck, new Vector2(96f, 96f)),
         [Circle] = (DrawCircle, new Vector2(64f, 64f)),
         [Pill] = (DrawPill, new Vector2(160f, 64f)),
+        [EmojiThinking] = (DrawEmojiThinking, new Vector2(72f, 72f)),
+        [EmojiHeartEyesCat] = (DrawEmojiHeartEyesCat, new Vector2(72f, 72f)),
     };
+
+    /// <summary>
+    /// Adds (or replaces) the icon <paramref name="name"/>: <paramref name="draw"/> paints it over the unit square, and
+    /// <paramref name="nativeSize"/> is the size in canvas units it is designed at.
+    /// </summary>
+    public static void Register(string name, Drawer draw, Vector2 nativeSize)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(draw);
+        Table[name] = (draw, nativeSize);
+    }
 
     /// <summary>Every icon and shape name.</summary>
     public static IEnumerable<string> Names => Table.Keys;
 
     public static bool Exists(string name) => Table.ContainsKey(name);
+
+    /// <summary>
+    /// The icon that stands for an emoji in a line of text (the UI font has no emoji), or null for a character that is
+    /// not one the game's texts use.
+    /// </summary>
+    public static string? ForEmoji(int codepoint) => codepoint switch
+    {
+        0x1F381 => Gift,
+        0x1F914 => EmojiThinking,
+        0x1F63B => EmojiHeartEyesCat,
+        _ => null,
+    };
 
     /// <summary>The size in canvas units an icon is designed at.</summary>
     public static bool TryGetNativeSize(string name, out Vector2 size)
@@ -93,8 +122,8 @@ public static class Icons
         return true;
     }
 
-    /// <summary>Unit-square drawing: (0,0) top-left to (1,1) bottom-right of the icon's square.</summary>
-    private readonly struct Pen(IGraphics2D g, float x, float y, float s, Color tint)
+    /// <summary>Unit-square drawing: (0,0) top-left to (1,1) bottom-right of the icon's square, in window pixels.</summary>
+    public readonly struct Pen(IGraphics2D g, float x, float y, float s, Color tint)
     {
         public IGraphics2D G => g;
 
@@ -175,6 +204,10 @@ public static class Icons
     private static readonly Color SteelDark = Color.FromHex("#6B7794");
     private static readonly Color Skin = Color.FromHex("#FFD7B0");
     private static readonly Color Glass = Color.FromHex("#BDE8FF");
+    private static readonly Color Face = Color.FromHex("#FFCC33");
+    private static readonly Color FaceDark = Color.FromHex("#E29A00");
+    private static readonly Color Cat = Color.FromHex("#FFB340");
+    private static readonly Color CatDark = Color.FromHex("#D9781E");
 
     private static void DrawGold(in Pen p)
     {
@@ -415,4 +448,44 @@ public static class Icons
     private static void DrawCircle(in Pen p) => p.Circle(0.5f, 0.5f, 0.5f, White);
 
     private static void DrawPill(in Pen p) => p.Rect(0f, 0.25f, 1f, 0.5f, 0.25f, White);
+
+    private static void DrawEmojiThinking(in Pen p)
+    {
+        // A round face looking up sideways: one eyebrow raised, a flat mouth, a hand with its finger on the chin.
+        p.Circle(0.5f, 0.52f, 0.45f, FaceDark);
+        p.Circle(0.5f, 0.49f, 0.44f, Face);
+        p.Line(0.27f, 0.25f, 0.43f, 0.19f, 0.06f, Ink);
+        p.Line(0.58f, 0.28f, 0.73f, 0.30f, 0.06f, Ink);
+        p.Circle(0.37f, 0.39f, 0.065f, Ink);
+        p.Circle(0.64f, 0.41f, 0.065f, Ink);
+        p.Line(0.47f, 0.66f, 0.68f, 0.62f, 0.06f, Ink);
+        p.Rect(0.14f, 0.70f, 0.34f, 0.22f, 0.10f, FaceDark);
+        p.Rect(0.15f, 0.69f, 0.32f, 0.20f, 0.09f, Cat);
+        p.Line(0.40f, 0.74f, 0.45f, 0.55f, 0.09f, Cat);
+    }
+
+    private static void DrawEmojiHeartEyesCat(in Pen p)
+    {
+        // A cat's face with pointed ears, a heart for each eye and a wide smile.
+        p.Tri(0.10f, 0.50f, 0.16f, 0.06f, 0.46f, 0.26f, CatDark);
+        p.Tri(0.90f, 0.50f, 0.84f, 0.06f, 0.54f, 0.26f, CatDark);
+        p.Tri(0.18f, 0.40f, 0.21f, 0.16f, 0.38f, 0.28f, Red);
+        p.Tri(0.82f, 0.40f, 0.79f, 0.16f, 0.62f, 0.28f, Red);
+        p.Circle(0.5f, 0.58f, 0.40f, CatDark);
+        p.Circle(0.5f, 0.56f, 0.39f, Cat);
+        Heart(p, 0.34f, 0.50f, 0.11f, Red);
+        Heart(p, 0.66f, 0.50f, 0.11f, Red);
+        p.Arc(0.5f, 0.66f, 0.14f, 20f, 160f, 0.05f, Ink);
+        p.Line(0.10f, 0.66f, 0.28f, 0.69f, 0.03f, Ink);
+        p.Line(0.72f, 0.69f, 0.90f, 0.66f, 0.03f, Ink);
+        p.Line(0.12f, 0.76f, 0.29f, 0.74f, 0.03f, Ink);
+        p.Line(0.71f, 0.74f, 0.88f, 0.76f, 0.03f, Ink);
+    }
+
+    private static void Heart(in Pen p, float cu, float cv, float r, Color c)
+    {
+        p.Circle(cu - (r * 0.5f), cv - (r * 0.25f), r * 0.56f, c);
+        p.Circle(cu + (r * 0.5f), cv - (r * 0.25f), r * 0.56f, c);
+        p.Tri(cu - (r * 1.04f), cv - (r * 0.1f), cu + (r * 1.04f), cv - (r * 0.1f), cu, cv + (r * 1.05f), c);
+    }
 }

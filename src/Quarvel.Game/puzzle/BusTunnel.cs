@@ -93,16 +93,6 @@ public sealed class BusTunnel : Behaviour, IUpdatable
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "not a vehicle size"),
     };
 
-    /// <summary>The departure channel every vehicle raises as it leaves the car park (made on first use).</summary>
-    public static VoidEventChannelSO DepartureChannel()
-    {
-        if (!VoidEventChannelSO.dictionary.TryGetValue(VoidEventType.OnBusMoveOutParkZone, out var channel))
-        {
-            channel = Assets.Publish(new VoidEventChannelSO { eventType = VoidEventType.OnBusMoveOutParkZone }, "OnBusMoveOutParkZone");
-        }
-        return channel;
-    }
-
     protected override void OnCreate()
     {
         if (_door is not null)
@@ -113,7 +103,7 @@ public sealed class BusTunnel : Behaviour, IUpdatable
 
     protected override void OnEnabled()
     {
-        listening = DepartureChannel();
+        listening = VoidEventChannelSO.Of(VoidEventType.OnBusMoveOutParkZone);
         listening.onEventRaised += OnBusMoveOutParkZone;
     }
 
@@ -244,6 +234,30 @@ public sealed class BusTunnel : Behaviour, IUpdatable
         BusType.Van => busvanTrans,
         _ => busbusTrans,
     };
+
+    /// <summary>
+    /// The tunnel as level data against <paramref name="board"/> (the car-park vehicles in level order): what is still
+    /// queued (none of it handed out), its place, rotation and local scale, the mouth vehicle's index and the linked
+    /// vehicles' indexes (-1 for one not on the board). Null for a spent tunnel, whose mouth vehicle is gone.
+    /// </summary>
+    public TunnelDataPack? ExtractDataPack(List<Bus> board)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        int mouth = CurrentLockBus ? board.IndexOf(CurrentLockBus!) : -1;
+        if (mouth < 0)
+        {
+            return null;
+        }
+        return new TunnelDataPack
+        {
+            datas = awaitBuses.ConvertAll(static d => new TunnelBusData { busType = d.busType, color = d.color }),
+            position = Transform.Position,
+            rotation = Transform.Rotation,
+            scale = Transform.LocalScale,
+            lockBusIndex = mouth,
+            blockBusIndexList = BusLevelSO.ConvertToIndexList(board, linkedBusList),
+        };
+    }
 
     /// <summary>Lowers the weight of every linked vehicle still above 0.</summary>
     public void DecreaseWeight()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Puzzle;
 
@@ -62,20 +63,19 @@ public sealed class Config : DataAsset
     /// <summary>Scale of a treasure item when it is shown large.</summary>
     public Vector3 treasureHomeShowSize;
 
-    /// <summary>
-    /// Where the booster tutorial levels come from. They are remotely tuned; until that layer exists the defaults
-    /// below answer.
-    /// </summary>
-    public static IBoosterTutorialLevels TutorialLevels { get; set; } = DefaultBoosterTutorialLevels.Instance;
+    // The booster tutorial levels live on the ads facade, which remote configuration tunes; its defaults answer
+    // while there is no facade (tests, tools).
 
     /// <summary>The level at which the swap-car booster is introduced.</summary>
-    public static int SwapCarTutLevel => TutorialLevels.SwapCarTutLevel;
+    public static int SwapCarTutLevel => Ads is { } ads ? ads.SwapCarTutLevel : AdsManager.DefaultSwapCarTutLevel;
 
     /// <summary>The level at which the VIP booster is introduced.</summary>
-    public static int VipBusTutLevel => TutorialLevels.VipBusTutLevel;
+    public static int VipBusTutLevel => Ads is { } ads ? ads.VipBUsTutLevel : AdsManager.DefaultVipBusTutLevel;
 
     /// <summary>The level at which the swap-passengers booster is introduced.</summary>
-    public static int SwapMinionTutLevel => TutorialLevels.SwapMinionTutLevel;
+    public static int SwapMinionTutLevel => Ads is { } ads ? ads.SwapMinionTutLEvel : AdsManager.DefaultSwapMinionTutLevel;
+
+    private static AdsManager? Ads => AdsManager.Ins is { } ads && ads ? ads : null;
 
     /// <summary>Relative path of the shipped tuning file under the assets folder.</summary>
     public const string AssetPath = "config/Config.json";
@@ -93,22 +93,4 @@ public sealed class Config : DataAsset
     }
 
     protected override void OnLoaded() => cur = this;
-}
-
-/// <summary>The levels at which the three boosters are introduced.</summary>
-public interface IBoosterTutorialLevels
-{
-    int SwapCarTutLevel { get; }
-    int VipBusTutLevel { get; }
-    int SwapMinionTutLevel { get; }
-}
-
-/// <summary>The built-in tutorial levels, used until remote tuning supplies others.</summary>
-public sealed class DefaultBoosterTutorialLevels : IBoosterTutorialLevels
-{
-    public static readonly DefaultBoosterTutorialLevels Instance = new();
-
-    public int SwapCarTutLevel => 4;
-    public int VipBusTutLevel => 9;
-    public int SwapMinionTutLevel => 14;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Services;
 using Plane = Quarvel.Engine.Plane;
 
 namespace Quarvel.Game.Puzzle;
@@ -23,9 +24,6 @@ public partial class ParkingLot : Behaviour
 
     /// <summary>Slots take the board scale factor, but never more than this.</summary>
     public const float MAX_SLOT_SCALE = 1.12f;
-
-    /// <summary>Screens with height / width below this are laid out as tablets.</summary>
-    public const float TABLET_RATIO = 1.7787037f;
 
     /// <summary>Where no boundary plane is met, a vehicle leaves this far ahead of its position.</summary>
     public const float EXIT_FALLBACK_DISTANCE = 2f;
@@ -107,8 +105,7 @@ public partial class ParkingLot : Behaviour
     protected override void OnCreate()
     {
         cur = this;
-        float ratio = Screen.Width == 0 ? 0f : (float)Screen.Height / Screen.Width;
-        isTablet = BoardSeams.IsCheckTablet() && ratio < TABLET_RATIO;
+        isTablet = AdsManager.IsTabletShaped();
         originMaxPoint = maxPoint;
     }
 
@@ -116,7 +113,7 @@ public partial class ParkingLot : Behaviour
     {
         UpdatePlanes();
         minionStandPosMaxIndex = minionsStandPos.Length - 1;
-        bool low = BoardSeams.IsTabletOrSame();
+        bool low = AdsManager.IsTabletShaped();
         textSignLowObject?.SetActive(low);
         textSignHighObject?.SetActive(!low);
     }

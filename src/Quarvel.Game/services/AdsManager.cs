@@ -28,14 +28,31 @@ public sealed class AdsManager : Behaviour, IUpdatable
     /// <summary>Time scale while the consent form may be up during start-up.</summary>
     public const float ConsentTimeScale = 0.0912f;
 
+    /// <summary>The booster tutorial levels until remote configuration says otherwise (0-based levels).</summary>
+    public const int DefaultSwapCarTutLevel = 4;
+    public const int DefaultVipBusTutLevel = 9;
+    public const int DefaultSwapMinionTutLevel = 14;
+
+    /// <summary>Screens whose height divided by their width is below this are tablet-shaped (or close to it).</summary>
+    public const float TabletRatio = 1.7787037f;
+
     /// <summary>The registered instance; a later one destroys its own entity.</summary>
     public static AdsManager? Ins;
 
     /// <summary>The player owns no-ads (mirrors the preferences key "NoAds", 1 = on).</summary>
     public static bool isNoAds;
 
-    /// <summary>Marketing (capture) mode: no ads at all; rewarded requests grant at once.</summary>
-    public bool isMkt;
+    private bool mkt;
+
+    /// <summary>
+    /// Marketing (capture) mode: no ads at all; rewarded requests grant at once. It holds only while the developer
+    /// setting is on (<see cref="DeveloperMode"/>): without it the mode reads false whatever was set.
+    /// </summary>
+    public bool isMkt
+    {
+        get => mkt && DeveloperMode.IsOn;
+        set => mkt = value;
+    }
 
     public bool isCheckTablet;
     public float timeWatchAds = 15f;
@@ -59,9 +76,9 @@ public sealed class AdsManager : Behaviour, IUpdatable
     public int Babysit_Level = 4;
     public int TreasureLevel = 15;
     public int RatingLevel = 2;
-    public int SwapCarTutLevel = 4;
-    public int VipBUsTutLevel = 9;
-    public int SwapMinionTutLEvel = 14;
+    public int SwapCarTutLevel = DefaultSwapCarTutLevel;
+    public int VipBUsTutLevel = DefaultVipBusTutLevel;
+    public int SwapMinionTutLEvel = DefaultSwapMinionTutLevel;
     public int WinStreakLevel = 25;
     public string InterPlacement = string.Empty;
     public string RewardPlacement = string.Empty;
@@ -305,7 +322,10 @@ public sealed class AdsManager : Behaviour, IUpdatable
     /// <summary>Tablet-shaped screen (height / width below 1.7787037), when the test is enabled.</summary>
     public bool IsTabletOrSame() => IsTabletOrSame(isCheckTablet, Screen.Height, Screen.Width);
 
-    public static bool IsTabletOrSame(bool isCheckTablet, float height, float width) => isCheckTablet && height / width < 1.7787037f;
+    public static bool IsTabletOrSame(bool isCheckTablet, float height, float width) => isCheckTablet && height / width < TabletRatio;
+
+    /// <summary>The running facade's tablet test; false without a facade.</summary>
+    public static bool IsTabletShaped() => Ins is { } ads && ads && ads.IsTabletOrSame();
 
     protected override void OnDestroyed()
     {

@@ -5,6 +5,16 @@ using Quarvel.Game.Records;
 
 namespace Quarvel.Game.Services;
 
+/// <summary>How a remote-configuration value is read.</summary>
+public enum RemoteKind
+{
+    /// <summary>true or false.</summary>
+    Bool,
+
+    /// <summary>A whole number (64-bit).</summary>
+    Long,
+}
+
 /// <summary>What the primary network reports with an ad's revenue.</summary>
 public sealed record ImpressionData(string CountryCode, string NetworkName, string AdUnitIdentifier, string Placement, double Revenue, string AdFormat);
 
@@ -15,28 +25,28 @@ public sealed record ImpressionData(string CountryCode, string NetworkName, stri
 /// </summary>
 public sealed class FirebaseManager : Behaviour
 {
-    /// <summary>The remote-configuration keys, in the order they are read, each with where its value goes.</summary>
-    public static readonly IReadOnlyList<(string Key, Action<AdsManager, IRemoteValue> Apply)> RemoteKeys =
+    /// <summary>The remote-configuration keys, in the order they are read, each with how it is read and where its value goes.</summary>
+    public static readonly IReadOnlyList<(string Key, RemoteKind Kind, Action<AdsManager, IRemoteValue> Apply)> RemoteKeys =
     [
-        ("IsAOA", static (a, v) => a.IsAOA = v.BooleanValue),
-        ("AOA_FirstOpen", static (a, v) => a.AOA_FirstOpen = v.BooleanValue),
-        ("AOA_SessionStart", static (a, v) => a.AOA_SessionStart = v.BooleanValue),
-        ("AOA_SwitchApps", static (a, v) => a.AOA_SwitchApps = v.BooleanValue),
-        ("AOA_SwitchApps_Seconds", static (a, v) => a.AOA_SwitchApps_Seconds = v.LongValue),
-        ("timeWatchAds", static (a, v) => a.timeWatchAds = v.LongValue),
-        ("timeWatchAdsInter", static (a, v) => a.timeWatchAdsInter = v.LongValue),
-        ("IsCreativeDebug", static (a, v) => a.IsCreativeDebug = v.BooleanValue),
-        ("Ads_Level", static (a, v) => a.Ads_Level = (int)v.LongValue),
-        ("Ads_Capping", static (a, v) => a.Ads_Capping = (int)v.LongValue),
-        ("Ads_Penalty", static (a, v) => a.Ads_Penalty = (int)v.LongValue),
-        ("Babysit_Level", static (a, v) => a.Babysit_Level = (int)v.LongValue),
-        ("TreasureLevel", static (a, v) => a.TreasureLevel = (int)v.LongValue),
-        ("RatingLevel", static (a, v) => a.RatingLevel = (int)v.LongValue),
-        ("SwapCarTutLevel", static (a, v) => a.SwapCarTutLevel = (int)v.LongValue),
-        ("VipBUsTutLevel", static (a, v) => a.VipBUsTutLevel = (int)v.LongValue),
-        ("SwapMinionTutLEvel", static (a, v) => a.SwapMinionTutLEvel = (int)v.LongValue),
-        ("WinStreakLevel", static (a, v) => a.WinStreakLevel = (int)v.LongValue),
-        ("is_multi_layer_level_set", static (_, v) => LevelDataFragment.IsMultiLayer = v.BooleanValue),
+        ("IsAOA", RemoteKind.Bool, static (a, v) => a.IsAOA = v.BooleanValue),
+        ("AOA_FirstOpen", RemoteKind.Bool, static (a, v) => a.AOA_FirstOpen = v.BooleanValue),
+        ("AOA_SessionStart", RemoteKind.Bool, static (a, v) => a.AOA_SessionStart = v.BooleanValue),
+        ("AOA_SwitchApps", RemoteKind.Bool, static (a, v) => a.AOA_SwitchApps = v.BooleanValue),
+        ("AOA_SwitchApps_Seconds", RemoteKind.Long, static (a, v) => a.AOA_SwitchApps_Seconds = v.LongValue),
+        ("timeWatchAds", RemoteKind.Long, static (a, v) => a.timeWatchAds = v.LongValue),
+        ("timeWatchAdsInter", RemoteKind.Long, static (a, v) => a.timeWatchAdsInter = v.LongValue),
+        ("IsCreativeDebug", RemoteKind.Bool, static (a, v) => a.IsCreativeDebug = v.BooleanValue),
+        ("Ads_Level", RemoteKind.Long, static (a, v) => a.Ads_Level = (int)v.LongValue),
+        ("Ads_Capping", RemoteKind.Long, static (a, v) => a.Ads_Capping = (int)v.LongValue),
+        ("Ads_Penalty", RemoteKind.Long, static (a, v) => a.Ads_Penalty = (int)v.LongValue),
+        ("Babysit_Level", RemoteKind.Long, static (a, v) => a.Babysit_Level = (int)v.LongValue),
+        ("TreasureLevel", RemoteKind.Long, static (a, v) => a.TreasureLevel = (int)v.LongValue),
+        ("RatingLevel", RemoteKind.Long, static (a, v) => a.RatingLevel = (int)v.LongValue),
+        ("SwapCarTutLevel", RemoteKind.Long, static (a, v) => a.SwapCarTutLevel = (int)v.LongValue),
+        ("VipBUsTutLevel", RemoteKind.Long, static (a, v) => a.VipBUsTutLevel = (int)v.LongValue),
+        ("SwapMinionTutLEvel", RemoteKind.Long, static (a, v) => a.SwapMinionTutLEvel = (int)v.LongValue),
+        ("WinStreakLevel", RemoteKind.Long, static (a, v) => a.WinStreakLevel = (int)v.LongValue),
+        ("is_multi_layer_level_set", RemoteKind.Bool, static (_, v) => LevelDataFragment.IsMultiLayer = v.BooleanValue),
     ];
 
     /// <summary>The registered instance; a later one destroys its own entity.</summary>
@@ -142,6 +152,7 @@ public sealed class FirebaseManager : Behaviour
         if (fetchTask.IsCanceled || fetchTask.IsFaulted)
         {
             Log.Warning("fetchTask Firebase Fail");
+            Log.Warning("Remote configuration not fetched: " + (fetchTask.Exception?.GetBaseException().Message ?? "cancelled"));
             is_remote_config_success = false;
             is_remote_config_done = true;
             return;
@@ -157,14 +168,15 @@ public sealed class FirebaseManager : Behaviour
 
     /// <summary>
     /// Copies the activated values into the ads facade in the order of <see cref="RemoteKeys"/>. A key the
-    /// configuration does not hold keeps its current value; a value that cannot be read ends the copy there.
+    /// configuration does not hold keeps its current value; a value that cannot be read is logged and keeps it too,
+    /// and the keys after it are still copied.
     /// </summary>
     public void RefrectProperties()
     {
         var ads = AdsManager.Ins;
-        try
+        foreach (var (key, _, apply) in RemoteKeys)
         {
-            foreach (var (key, apply) in RemoteKeys)
+            try
             {
                 var value = services.RemoteConfig.GetValue(key);
                 // An absent key would read as 0 or false and wipe the default (no interstitial gate, no capping).
@@ -173,12 +185,12 @@ public sealed class FirebaseManager : Behaviour
                     apply(ads!, value);
                 }
             }
-            is_remote_config_success = true;
+            catch (Exception e)
+            {
+                Log.Error("Error RefrectProperties: " + key + ": " + e.Message);
+            }
         }
-        catch (Exception e)
-        {
-            Log.Error("Error RefrectProperties: " + e.Message);
-        }
+        is_remote_config_success = true;
     }
 
     // ---- Events -------------------------------------------------------------------------------------------------

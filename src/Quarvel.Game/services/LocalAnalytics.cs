@@ -42,11 +42,16 @@ public sealed class LocalAnalytics(ServiceSettings settings, ServiceEventLog log
     }
 }
 
-/// <summary>Stand-in for the attribution service: events and ad revenue go to the service event log.</summary>
+/// <summary>
+/// Stand-in for the attribution service: events and ad revenue go to the service event log. The install id is kept
+/// in a file of the data folder (written whole or not at all); an id that cannot be read is replaced by a new one.
+/// </summary>
 public sealed class LocalAttribution : IAttributionService
 {
     /// <summary>The file inside the data folder that keeps the install id between runs.</summary>
     public const string InstallIdFile = "attribution_install_id.txt";
+
+    private const int MaxIdLength = 64;
 
     private readonly ServiceEventLog log;
     private readonly string installId;
@@ -55,15 +60,54 @@ public sealed class LocalAttribution : IAttributionService
     public LocalAttribution(ServiceEventLog log, string? idPath)
     {
         this.log = log;
-        installId = idPath is not null && File.Exists(idPath) ? File.ReadAllText(idPath).Trim() : string.Empty;
-        if (installId.Length == 0)
+        installId = (idPath is null ? null : ReadId(idPath)) ?? MakeId(idPath);
+    }
+
+    /// <summary>True when <paramref name="id"/> has the form of an install id (1 to 64 of A-Z, a-z, 0-9 and "-").</summary>
+    public static bool IsInstallId(string id) => id.Length is > 0 and <= MaxIdLength && id.All(static c => char.IsAsciiLetterOrDigit(c) || c == '-');
+
+    /// <summary>The kept id, or null (with a warning, the unreadable file set aside) when there is none to use.</summary>
+    private static string? ReadId(string path)
+    {
+        if (!File.Exists(path))
         {
-            installId = string.Create(CultureInfo.InvariantCulture, $"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}-{Random.Shared.NextInt64(1_000_000_000_000_000_000L, long.MaxValue)}");
-            if (idPath is not null)
+            return null;
+        }
+        string reason;
+        try
+        {
+            string id = File.ReadAllText(path).Trim();
+            if (IsInstallId(id))
             {
-                File.WriteAllText(idPath, installId);
+                return id;
+            }
+            reason = "it does not hold an install id";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = e.Message;
+        }
+        Log.Warning(AtomicFile.KeepAside(path) is { } aside
+            ? $"{InstallIdFile} could not be read ({reason}); moved it to {aside}; this install gets a new id"
+            : $"{InstallIdFile} could not be read ({reason}) nor moved aside; this install gets a new id");
+        return null;
+    }
+
+    private static string MakeId(string? path)
+    {
+        string id = string.Create(CultureInfo.InvariantCulture, $"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}-{Random.Shared.NextInt64(1_000_000_000_000_000_000L, long.MaxValue)}");
+        if (path is not null)
+        {
+            try
+            {
+                AtomicFile.WriteAllText(path, id);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"{InstallIdFile} could not be written ({e.Message}); the new install id lasts for this run");
             }
         }
+        return id;
     }
 
     /// <summary>Makes <see cref="LogAdRevenue"/> throw (tests of the failure path).</summary>
@@ -94,8 +138,12 @@ public sealed class LocalAttribution : IAttributionService
 
 /// <summary>
 /// Stand-in for remote configuration: each fetch reads remote_config.json in the data folder (a flat JSON object of
-/// booleans, numbers and texts); activation makes the fetched values the ones read. A key the file lacks reads as
-/// absent (0 / false). With a latency, continuations run on a pool thread, as the real service's do.
+/// the game's keys, each a whole number or true or false, or a text holding one: "1", "yes", "on" ... count as true);
+/// activation makes the fetched values
+/// the ones read. A file that is not a JSON object fails the fetch, with the file and the reason in its error. A
+/// member that is not one of the game's keys, or whose value does not fit its key, is logged with its name and
+/// position and left out; the other members still count. A key the file lacks reads as absent. With a latency,
+/// continuations run on a pool thread, as the real service's do.
 /// </summary>
 public sealed class LocalRemoteConfig(ServiceSettings settings, string? path) : IRemoteConfig
 {
@@ -118,7 +166,7 @@ public sealed class LocalRemoteConfig(ServiceSettings settings, string? path) : 
             case "cancel":
                 return Later(() => throw new OperationCanceledException());
             default:
-                return Later(() => fetched = Read(path));
+                return Later(() => fetched = path is null || !File.Exists(path) ? [] : Parse(File.ReadAllText(path)));
         }
     }
 
@@ -129,6 +177,83 @@ public sealed class LocalRemoteConfig(ServiceSettings settings, string? path) : 
     }
 
     public IRemoteValue GetValue(string key) => new Value(active.TryGetValue(key, out var e) ? e : null);
+
+    /// <summary>
+    /// The usable values of a remote_config.json text; members that cannot be used are reported (to the log unless
+    /// <paramref name="warn"/> is given) with their name and position, and left out.
+    /// </summary>
+    /// <exception cref="FormatException">The text is not a JSON object; the message names the file and where it breaks.</exception>
+    public static Dictionary<string, JsonElement> Parse(string? text, Action<string>? warn = null)
+    {
+        warn ??= Log.Warning;
+        var issues = new List<JsonIssue>();
+        var members = JsonMembers.ReadObject(text, issues);
+        if (issues.Count > 0)
+        {
+            throw new FormatException($"{FileName}: {issues[0]}");
+        }
+        var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var m in members)
+        {
+            int k = IndexOfKey(m.Name);
+            if (k < 0)
+            {
+                warn($"{FileName}: {new JsonIssue(m.Name, m.Line, m.Column, "is not a remote-configuration key")}; it is left out");
+            }
+            else if (!Fits(FirebaseManager.RemoteKeys[k].Kind, m.Value))
+            {
+                string expected = FirebaseManager.RemoteKeys[k].Kind == RemoteKind.Bool ? "true or false" : "a whole number";
+                warn($"{FileName}: {new JsonIssue(m.Name, m.Line, m.Column, "is not " + expected)}; the key keeps its value");
+            }
+            else
+            {
+                values[m.Name] = m.Value;
+            }
+        }
+        return values;
+    }
+
+    private static int IndexOfKey(string name)
+    {
+        var keys = FirebaseManager.RemoteKeys;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (keys[i].Key == name)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>The texts remote configuration reads as true, and as false (any case, around blanks).</summary>
+    private static readonly string[] TrueWords = ["1", "true", "t", "yes", "y", "on"];
+    private static readonly string[] FalseWords = ["0", "false", "f", "no", "n", "off", ""];
+
+    private static bool Fits(RemoteKind kind, JsonElement value) => kind == RemoteKind.Bool
+        ? value.ValueKind is JsonValueKind.True or JsonValueKind.False or JsonValueKind.Number
+            || (TextOf(value) is { } b && (TrueWords.Contains(Word(b)) || FalseWords.Contains(Word(b))))
+        : (value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out _))
+            || (TextOf(value) is { } l && long.TryParse(l, NumberStyles.Integer, CultureInfo.InvariantCulture, out _));
+
+    private static string Word(string text) => text.Trim().ToLowerInvariant();
+
+    /// <summary>The value's text, or null when it is not a text (or escapes something that is not one, a lone surrogate).</summary>
+    private static string? TextOf(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     private Task Later(Action work)
     {
@@ -151,25 +276,7 @@ public sealed class LocalRemoteConfig(ServiceSettings settings, string? path) : 
         return Task.Delay(TimeSpan.FromSeconds(settings.fetchLatency)).ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    private static Dictionary<string, JsonElement> Read(string? path)
-    {
-        var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-        if (path is null || !File.Exists(path))
-        {
-            return values;
-        }
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-        if (doc.RootElement.ValueKind != JsonValueKind.Object)
-        {
-            throw new IOException($"{FileName} does not hold a JSON object");
-        }
-        foreach (var m in doc.RootElement.EnumerateObject())
-        {
-            values[m.Name] = m.Value.Clone();
-        }
-        return values;
-    }
-
+    /// <summary>A value as the file gave it (already checked against its key), or an absent one.</summary>
     private sealed class Value(JsonElement? element) : IRemoteValue
     {
         public bool HasValue => element is not null;
@@ -178,18 +285,15 @@ public sealed class LocalRemoteConfig(ServiceSettings settings, string? path) : 
         {
             { ValueKind: JsonValueKind.True } => true,
             { ValueKind: JsonValueKind.Number } e => e.GetDouble() != 0,
-            { ValueKind: JsonValueKind.String } e => e.GetString()!.Trim().ToLowerInvariant() is "1" or "true" or "t" or "yes" or "y" or "on",
+            { ValueKind: JsonValueKind.String } e => TrueWords.Contains(Word(e.GetString()!)),
             _ => false,
         };
 
         public long LongValue => element switch
         {
             null => 0,
-            { ValueKind: JsonValueKind.Number } e when e.TryGetInt64(out var l) => l,
-            { ValueKind: JsonValueKind.Number } e => (long)e.GetDouble(),
+            { ValueKind: JsonValueKind.Number } e => e.GetInt64(),
             { ValueKind: JsonValueKind.String } e => long.Parse(e.GetString()!, NumberStyles.Integer, CultureInfo.InvariantCulture),
-            { ValueKind: JsonValueKind.True } => 1,
-            { ValueKind: JsonValueKind.False } => 0,
             var e => throw new FormatException($"value of kind {e.Value.ValueKind} is not a number"),
         };
     }

@@ -9,7 +9,10 @@ namespace Quarvel.Game.Services;
 /// Drives the primary mediation network: interstitial, rewarded and banner ads, their loads with doubling retry
 /// delays, and the analytics and attribution reports of the ad funnel. Per kind it runs at most one request; the
 /// request's stored actions are taken and cleared before they run, so whatever order (or lack) of events the network
-/// delivers, the request ends exactly once. A watchdog ends a request whose ad never reports back. Main thread only.
+/// delivers, the request ends exactly once. A watchdog ends a request whose ad never reports back, and an ad that
+/// shows after its request has ended is dismissed at once, since its outcome can no longer reach anyone. The facade
+/// starts the network only once consent has been answered (or could not be had), and nothing of an ad, the banner
+/// included, shows before the network has started. Main thread only.
 /// </summary>
 public sealed class MaxManager : Behaviour
 {
@@ -38,6 +41,7 @@ public sealed class MaxManager : Behaviour
     private bool rewardRunning;
     private bool interDisplayed;
     private bool rewardDisplayed;
+    private bool bannerWanted;
     private Routine? interWatchdog;
     private Routine? rewardWatchdog;
     private Timer.Task? onStarted;
@@ -191,6 +195,11 @@ public sealed class MaxManager : Behaviour
 
     private void OnInterDisplayed()
     {
+        if (!interRunning)
+        {
+            DismissLate(AdKind.Interstitial);
+            return;
+        }
         interstitialRetryAttempt = 0;
         Log.Info("Interstitial Displayed");
         Ads?.UnlockControl();
@@ -198,7 +207,7 @@ public sealed class MaxManager : Behaviour
         AppsflyerEventRegister.af_inters_displayed();
         BuyingPackDataFragment.SetInterFlag();
         FirebaseManager.Ins?.CheckInterWatched();
-        if (interRunning && !interDisplayed)
+        if (!interDisplayed)
         {
             interDisplayed = true;
             RestartWatchdog(ref interWatchdog, AdKind.Interstitial, services.Settings.closeTimeout);
@@ -226,7 +235,7 @@ public sealed class MaxManager : Behaviour
         interDisplayed = false;
         try
         {
-            if (network.IsReady(AdKind.Interstitial, InterUnit))
+            if (started && network.IsReady(AdKind.Interstitial, InterUnit))
             {
                 ads?.BlockControl();
                 FirebaseManager.Ins?.ads_inter_click();
@@ -320,6 +329,11 @@ public sealed class MaxManager : Behaviour
 
     private void OnRewardDisplayed()
     {
+        if (!rewardRunning)
+        {
+            DismissLate(AdKind.Rewarded);
+            return;
+        }
         recieveReward = false;
         Log.Info("Rewarded ad displayed");
         Ads?.UnlockControl();
@@ -327,7 +341,7 @@ public sealed class MaxManager : Behaviour
         AppsflyerEventRegister.af_rewarded_displayed();
         InterstitialPacing.Current.TriggerPenalty();
         FirebaseManager.Ins?.CheckRewardWatched();
-        if (rewardRunning && !rewardDisplayed)
+        if (!rewardDisplayed)
         {
             rewardDisplayed = true;
             RestartWatchdog(ref rewardWatchdog, AdKind.Rewarded, services.Settings.closeTimeout);
@@ -440,6 +454,17 @@ public sealed class MaxManager : Behaviour
         action?.Invoke();
     }
 
+    /// <summary>
+    /// An ad showed although its request had already ended (the watchdog gave up on it): nobody waits for its outcome
+    /// and a rewarded one would pay nothing, so it is closed before the player watches it.
+    /// </summary>
+    private void DismissLate(AdKind kind)
+    {
+        Log.Warning($"{kind} ad showed after its request had ended; dismissed");
+        network.Dismiss(kind);
+        Ads?.UnlockControl();
+    }
+
     private void RestartWatchdog(ref Routine? handle, AdKind kind, float seconds)
     {
         StopRoutine(handle);
@@ -473,11 +498,21 @@ public sealed class MaxManager : Behaviour
         network.CreateBanner(services.Settings.bannerUnit, BannerPlacement, bannerColor);
         network.BannerRevenuePaid += OnAdRevenuePaidEvent;
         network.BannerLoaded += _ => CanvasBannerOff.cur?.SetBannerOffButton(network.BannerHeightDp, network.ScreenDensity);
+        if (bannerWanted)
+        {
+            ShowBanner();
+        }
     }
 
+    /// <summary>Shows the banner unless no-ads is owned; asked before the network has started, it shows once it has.</summary>
     public void ShowBanner()
     {
-        if (!AdsManager.isNoAds && !isBannerShowing)
+        if (AdsManager.isNoAds)
+        {
+            return;
+        }
+        bannerWanted = true;
+        if (started && !isBannerShowing)
         {
             network.ShowBanner();
             isBannerShowing = true;
@@ -486,6 +521,7 @@ public sealed class MaxManager : Behaviour
 
     public void HideBanner()
     {
+        bannerWanted = false;
         if (isBannerShowing)
         {
             network.HideBanner();

@@ -27,6 +27,12 @@ public sealed class ServiceContext : IDisposable
     /// <summary>The in-window overlay of the ad and consent stand-ins.</summary>
     public required SimOverlay Overlay { get; init; }
 
+    /// <summary>The device's local notification service.</summary>
+    public required ILocalNotifications Notifications { get; init; }
+
+    /// <summary>The stand-in the trusted clock asks, or null when it asks its web server for real.</summary>
+    public IWebClient? TimeServer { get; init; }
+
     /// <summary>The services of the running game; null until set.</summary>
     public static ServiceContext? Current { get; set; }
 
@@ -35,8 +41,8 @@ public sealed class ServiceContext : IDisposable
 
     /// <summary>
     /// Makes the local stand-ins for every outside service in the current world and sets them as <see cref="Current"/>.
-    /// With <paramref name="dataFolder"/> null (tests), the event log, consent answer and remote configuration stay in
-    /// memory or under the given folder only.
+    /// With <paramref name="dataFolder"/> null (tests), the event log, consent answer, remote configuration and
+    /// notifications stay in memory.
     /// </summary>
     public static ServiceContext UseStandIns(ServiceSettings settings, string? dataFolder)
     {
@@ -50,6 +56,8 @@ public sealed class ServiceContext : IDisposable
         Entity.KeepAcrossLoads(overlayEntity);
         var overlay = overlayEntity.AddComponent<SimOverlay>();
         overlay.Headless = settings.headless;
+        var notifications = new SimNotificationCenter(dataFolder is null ? null : Path.Combine(dataFolder, SimNotificationCenter.FileName));
+        overlayEntity.AddComponent<SimNotificationToast>().Attach(notifications);
         var context = new ServiceContext
         {
             Settings = settings,
@@ -61,6 +69,8 @@ public sealed class ServiceContext : IDisposable
             Network = new SimAdNetwork(settings, dispatcher, overlay),
             Consent = new SimConsentPlatform(settings, dispatcher, overlay, dataFolder is null ? null : Path.Combine(dataFolder, SimConsentPlatform.FileName)),
             Overlay = overlay,
+            Notifications = notifications,
+            TimeServer = settings.clockStandIn ? new LocalTimeServer(settings) : null,
         };
         Current = context;
         return context;

@@ -75,7 +75,10 @@ public interface IMediationNetwork
 
     void Show(AdKind kind, string adUnit, string placement);
 
-    /// <summary>Makes the (hidden) bottom banner for an ad unit.</summary>
+    /// <summary>Closes the full-screen ad of <paramref name="kind"/> on screen at once, unwatched; its Hidden event follows.</summary>
+    void Dismiss(AdKind kind);
+
+    /// <summary>Makes the (hidden) bottom banner for an ad unit; showing it does nothing before it is made.</summary>
     void CreateBanner(string adUnit, string placement, Quarvel.Engine.Color background);
 
     void ShowBanner();

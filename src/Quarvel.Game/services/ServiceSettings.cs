@@ -4,8 +4,10 @@ namespace Quarvel.Game.Services;
 
 /// <summary>
 /// Settings of the outside services and of their local stand-ins, read from services.json in the data folder (a JSON
-/// object whose members are the fields below; absent members keep their defaults). Tests build one directly.
-/// Ad-unit ids and keys live here and are never written to a log.
+/// object whose members are the fields below; absent members keep their defaults). Each member is checked as it is
+/// read: one that is misspelled, null, of the wrong type or out of range is reported in the log with its name and
+/// position and keeps its default, while the other members still apply. Tests build one directly.
+/// Ad-unit ids and keys live here and are never written to a log (nor is any value of the file).
 /// </summary>
 public sealed class ServiceSettings
 {
@@ -61,8 +63,8 @@ public sealed class ServiceSettings
     /// <summary>"interactive" (the in-window form), "agree", "refuse", "error" or "hang".</summary>
     public string consentForm = "interactive";
 
-    /// <summary>Headless answer of the interactive form: "agree" or "refuse".</summary>
-    public string consentHeadlessAnswer = "agree";
+    /// <summary>Headless answer of the interactive form: "agree" or "refuse" (nobody is there to agree).</summary>
+    public string consentHeadlessAnswer = "refuse";
 
     // Analytics and remote configuration stand-ins.
     public string dependencyStatus = "Available";
@@ -72,21 +74,152 @@ public sealed class ServiceSettings
     public string fetchResult = "success";
     public float fetchLatency;
 
-    /// <summary>Reads services.json from the data folder; a missing or unreadable file gives the defaults.</summary>
-    public static ServiceSettings Load()
+    // Region lookup of the regional consent panel.
+
+    /// <summary>"fixed" (answers <see cref="geoAnswer"/>, no network), "https" (asks <see cref="geoUrl"/>), "fail", "garbage" or "hang".</summary>
+    public string geoMode = "fixed";
+
+    /// <summary>The lookup service's address for the "https" mode; used only when it is an absolute https address.</summary>
+    public string geoUrl = string.Empty;
+
+    /// <summary>Real seconds the "https" lookup may take.</summary>
+    public float geoTimeout = 3f;
+    public float geoLatency = 0.3f;
+
+    /// <summary>The region the "fixed" mode answers.</summary>
+    public Country geoAnswer = new()
+    {
+        status = "success",
+        country = "United States",
+        countryCode = "US",
+        region = "NY",
+        regionName = "New York",
+        city = "New York",
+        timezone = "America/New_York",
+    };
+
+    /// <summary>The browser only logs the page it would open.</summary>
+    public bool browserDryRun = true;
+
+    /// <summary>The store stand-in (purchases), scripted by the "store" section.</summary>
+    public StoreSettings store = new();
+
+    // Trusted clock stand-in.
+
+    /// <summary>The trusted clock asks the local stand-in (<see cref="LocalTimeServer"/>) instead of its web address.</summary>
+    public bool clockStandIn;
+
+    /// <summary>Seconds the stand-in's "date" runs ahead of the device clock (negative: behind).</summary>
+    public double clockOffset;
+
+    /// <summary>The stand-in's answers, one per request: "ok", "fail", "noDate" or "badDate"; the last repeats. Empty: "ok".</summary>
+    public List<string> clockAnswers = [];
+
+    /// <summary>Real seconds the stand-in takes to answer.</summary>
+    public float clockLatency;
+
+    /// <summary>The members that hold one of a few words, with those words.</summary>
+    private static readonly Dictionary<string, string[]> Choices = new(StringComparer.Ordinal)
+    {
+        [nameof(autoClose)] = ["watch", "skip", "fail", "never"],
+        [nameof(rewardTiming)] = ["beforeClose", "afterClose", "never"],
+        [nameof(consentForm)] = ["interactive", "agree", "refuse", "error", "hang"],
+        [nameof(consentHeadlessAnswer)] = ["agree", "refuse"],
+        [nameof(fetchResult)] = ["success", "fail", "cancel", "throw", "hang"],
+        [nameof(clockAnswers)] = ["ok", "fail", "noDate", "badDate"],
+        [nameof(geoMode)] = ["fixed", "https", "fail", "garbage", "hang"],
+    };
+
+    /// <summary>Numbers that may be negative; every other number must be 0 or more.</summary>
+    private static readonly HashSet<string> Signed = new(StringComparer.Ordinal) { nameof(seed), nameof(clockOffset) };
+
+    /// <summary>Numbers that are shares, from 0 to 1.</summary>
+    private static readonly HashSet<string> Shares = new(StringComparer.Ordinal) { nameof(fillRate), nameof(displayFailRate) };
+
+    /// <summary>
+    /// Reads services.json from the data folder (a missing file gives the defaults). <paramref name="headless"/>
+    /// (a run without a window) makes the stand-ins headless whatever the file says.
+    /// </summary>
+    public static ServiceSettings Load(bool headless = false)
     {
         var path = DataFolder.File(FileName);
-        if (!File.Exists(path))
+        var settings = new ServiceSettings();
+        if (File.Exists(path))
         {
-            return new ServiceSettings();
+            try
+            {
+                settings = Parse(File.ReadAllText(path));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"{FileName} could not be read ({e.GetType().Name}); the service stand-ins use their defaults");
+            }
         }
-        if (Json.TryFromJson<ServiceSettings>(File.ReadAllText(path), out var loaded, out _) && loaded is not null)
+        settings.headless |= headless;
+        return settings;
+    }
+
+    /// <summary>
+    /// Reads the settings from the text of a services.json. Every member that cannot be used is reported (to the log
+    /// unless <paramref name="warn"/> is given) with its name and position, never its value, and keeps its default; a
+    /// syntax error leaves the members after it at their defaults.
+    /// </summary>
+    public static ServiceSettings Parse(string? text, Action<string>? warn = null)
+    {
+        warn ??= Log.Warning;
+        var issues = new List<JsonIssue>();
+        var settings = JsonMembers.ReadRecord<ServiceSettings>(text, issues, Check);
+        foreach (var issue in issues)
         {
-            return loaded;
+            warn(issue.Member is null
+                ? $"{FileName}: {issue}; the members from there on keep their defaults"
+                : $"{FileName}: {issue}; it keeps its default");
         }
-        // The file may hold keys: only its name goes to the log.
-        Log.Warning($"{FileName} could not be read; the service stand-ins use their defaults");
-        return new ServiceSettings();
+        return settings;
+    }
+
+    /// <summary>Why a member's value cannot be used, or null when it can.</summary>
+    private static string? Check(string member, object? value) => value switch
+    {
+        float f => CheckNumber(member, f),
+        double d => CheckNumber(member, d),
+        int i => CheckNumber(member, i),
+        string text when Choices.TryGetValue(member, out var words) && !words.Contains(text) => "is not one of " + string.Join(", ", words),
+        List<string> list => CheckList(member, list),
+        _ => null,
+    };
+
+    private static string? CheckNumber(string member, double value)
+    {
+        if (!double.IsFinite(value))
+        {
+            return "is not a finite number";
+        }
+        if (value < 0 && !Signed.Contains(member))
+        {
+            return "is negative";
+        }
+        return value > 1 && Shares.Contains(member) ? "is above 1" : null;
+    }
+
+    private static string? CheckList(string member, List<string> list)
+    {
+        foreach (var entry in list)
+        {
+            if (entry is null)
+            {
+                return "holds a null";
+            }
+            if (Choices.TryGetValue(member, out var words) && !words.Contains(entry))
+            {
+                return "holds an entry that is not one of " + string.Join(", ", words);
+            }
+            if (member is nameof(interstitialLoads) or nameof(rewardedLoads) && entry != "ok" && !entry.StartsWith("fail:", StringComparison.Ordinal))
+            {
+                return "holds an entry that is neither \"ok\" nor \"fail:reason\"";
+            }
+        }
+        return null;
     }
 
     /// <summary>True when <paramref name="id"/> has the primary network's ad-unit form (16 hexadecimal digits).</summary>

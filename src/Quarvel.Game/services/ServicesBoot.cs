@@ -2,7 +2,10 @@ using Quarvel.Engine;
 
 namespace Quarvel.Game.Services;
 
-/// <summary>Brings the service managers up on the local stand-ins. The loading scene calls it once per run.</summary>
+/// <summary>
+/// Brings the outside services up: the trusted clock and the four service managers, on the local stand-ins (the clock
+/// on its web server unless services.json points it at its stand-in). The loading scene calls it once per run.
+/// </summary>
 public static class ServicesBoot
 {
     /// <summary>
@@ -16,22 +19,24 @@ public static class ServicesBoot
         return MakeManagers(ServiceContext.UseStandIns(settings, dataFolder));
     }
 
-    /// <summary>Makes the four managers on <paramref name="context"/> (set as the current one).</summary>
+    /// <summary>Makes the trusted clock and the four managers on <paramref name="context"/> (set as the current one).</summary>
     public static ServiceContext MakeManagers(ServiceContext context)
     {
         ServiceContext.Current = context;
+        Make<Horavane>(nameof(Horavane)).client = context.TimeServer;
         Make<FirebaseManager>(nameof(FirebaseManager));
         Make<AppOpenAdsManager>(nameof(AppOpenAdsManager));
         Make<MaxManager>(nameof(MaxManager));
-        Make<AdsManager>(nameof(AdsManager));
+        // The scene's choice: tablet-shaped screens use the tablet layout of the car park and the HUD.
+        Make<AdsManager>(nameof(AdsManager)).isCheckTablet = true;
         return context;
     }
 
-    private static void Make<T>(string name)
+    private static T Make<T>(string name)
         where T : Component, new()
     {
         var entity = new Entity(name);
         Entity.KeepAcrossLoads(entity);
-        entity.AddComponent<T>();
+        return entity.AddComponent<T>();
     }
 }

@@ -170,6 +170,14 @@ public sealed class SimAdNetwork : IMediationNetwork
         });
     }
 
+    public void Dismiss(AdKind kind)
+    {
+        if (overlay.Ad is { } session && session.Kind == kind)
+        {
+            overlay.CloseAd();
+        }
+    }
+
     /// <summary>Ends the ad on screen as the player would: watched to the end (reward due) or closed early.</summary>
     public void EndShowing(bool watched)
     {
@@ -214,6 +222,10 @@ public sealed class SimAdNetwork : IMediationNetwork
 
     public void ShowBanner()
     {
+        if (!bannerCreated)
+        {
+            return;
+        }
         overlay.ShowBanner(bannerColor, settings.bannerHeightDp);
         dispatcher.Post(() => BannerRevenuePaid?.Invoke(Info(null, bannerPlacement, bannerUnit)));
     }

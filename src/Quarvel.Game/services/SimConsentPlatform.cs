@@ -5,8 +5,10 @@ namespace Quarvel.Game.Services;
 /// <summary>
 /// Local stand-in for the consent platform. The update answers after a set latency (or with a set error); the form is
 /// the overlay's in-window modal (headless: answered by setting), or a scripted answer, error or hang. The answer is
-/// kept in consent.json in the data folder, so a later run needs no form. Callbacks come through the
-/// <see cref="ServiceDispatcher"/>: main thread, later frame.
+/// kept in consent.json in the data folder (written whole or not at all), so a later run needs no form; an unreadable
+/// consent.json is set aside with a warning and the form asks again. Ads may be requested once the user agreed, or
+/// where no consent is needed; never after a refusal. Callbacks come through the <see cref="ServiceDispatcher"/>:
+/// main thread, later frame.
 /// </summary>
 public sealed class SimConsentPlatform(ServiceSettings settings, ServiceDispatcher dispatcher, SimOverlay overlay, string? path) : IConsentPlatform
 {
@@ -17,7 +19,7 @@ public sealed class SimConsentPlatform(ServiceSettings settings, ServiceDispatch
 
     public ConsentAnswer Answer => answer;
 
-    public bool CanRequestAds => !settings.consentRequired || answer != ConsentAnswer.Unknown;
+    public bool CanRequestAds => !settings.consentRequired || answer == ConsentAnswer.Agreed;
 
     public bool IsPrivacyOptionsRequired => settings.consentRequired;
 
@@ -81,23 +83,54 @@ public sealed class SimConsentPlatform(ServiceSettings settings, ServiceDispatch
         }
         try
         {
-            File.WriteAllText(path, Json.ToJson(new Stored { answer = answer.ToString() }));
+            AtomicFile.WriteAllText(path, Json.ToJson(new Stored { answer = answer.ToString() }));
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Consent answer could not be kept: " + e.Message);
         }
     }
 
+    /// <summary>The kept answer; a file that cannot be read, or holds anything but an answer, is set aside.</summary>
     private static ConsentAnswer ReadAnswer(string? path)
     {
         if (path is null || !File.Exists(path))
         {
             return ConsentAnswer.Unknown;
         }
-        return Json.TryFromJson<Stored>(File.ReadAllText(path), out var s, out _) && s is not null && Enum.TryParse<ConsentAnswer>(s.answer, out var a)
-            ? a
-            : ConsentAnswer.Unknown;
+        string? reason;
+        try
+        {
+            if (TryParse(File.ReadAllText(path), out var answer, out reason))
+            {
+                return answer;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = e.Message;
+        }
+        Log.Warning(AtomicFile.KeepAside(path) is { } aside
+            ? $"{FileName} could not be read ({reason}); moved it to {aside}; the consent form asks again"
+            : $"{FileName} could not be read ({reason}) nor moved aside; the consent form asks again");
+        return ConsentAnswer.Unknown;
+    }
+
+    /// <summary>Reads the text of a consent.json: an object whose "answer" is "Agreed" or "Refused".</summary>
+    public static bool TryParse(string? text, out ConsentAnswer answer, out string? reason)
+    {
+        answer = ConsentAnswer.Unknown;
+        if (!Json.TryFromJson<Stored>(text, out var stored, out reason))
+        {
+            return false;
+        }
+        if (stored!.answer is not (nameof(ConsentAnswer.Agreed) or nameof(ConsentAnswer.Refused)))
+        {
+            reason = "it holds no answer";
+            return false;
+        }
+        answer = Enum.Parse<ConsentAnswer>(stored.answer);
+        return true;
     }
 
     private sealed class Stored

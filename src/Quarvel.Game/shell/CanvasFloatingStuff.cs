@@ -29,6 +29,12 @@ public sealed class CanvasFloatingStuff : UICanvasPrime
     /// <summary>The counter's order while it is raised above every screen.</summary>
     public const int HighLightOrder = 6969;
 
+    /// <summary>
+    /// Order of the not-enough-gold feedback: the screens that ask for it (lose screen, booster pop-up) sit above the
+    /// bar, so the spark and its text draw above every screen, the raised counter included.
+    /// </summary>
+    public const int ShortageOrder = HighLightOrder + 1;
+
     /// <summary>The not-enough-gold text.</summary>
     public const string NotEnoughGold = "NOT ENOUGH GOLD";
 
@@ -285,13 +291,13 @@ public sealed class CanvasFloatingStuff : UICanvasPrime
             return;
         }
         AudioManager.PlaySound(SoundType.UIClick);
-        CanvasIapShop.Open();
+        CanvasIapShop.OpenShop();
     }
 
     public void OnClickShopIap()
     {
         AudioManager.PlaySound(SoundType.UIClick);
-        CanvasIapShop.Open();
+        CanvasIapShop.OpenShop();
     }
 
     public void OnClickSetting()
@@ -412,9 +418,13 @@ public sealed class CanvasFloatingStuff : UICanvasPrime
         vipMoneyEffect.Size = 56f;
         vipMoneyEffect.BurstRadius = 90f;
 
-        // Not enough gold.
-        sparkEffect = FlashEffect.Make("Spark", Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, 200f, Icons.Star, Color.White);
-        popTextRect = UIKit.Rect("Shortage", Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 110f));
+        // Not enough gold, on a canvas of its own above the screen that asked.
+        var shortageLayer = UIKit.Stretched("Shortage Layer", Transform);
+        var shortageCanvas = shortageLayer.Entity.AddComponent<Canvas>();
+        shortageCanvas.OverrideSorting = true;
+        shortageCanvas.SortingOrder = ShortageOrder;
+        sparkEffect = FlashEffect.Make("Spark", shortageLayer.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, 200f, Icons.Star, Color.White);
+        popTextRect = UIKit.Rect("Shortage", shortageLayer.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 110f));
         popTextObject = popTextRect.Entity;
         popTextCg = popTextObject.AddComponent<CanvasGroup>();
         popTextCg.BlocksRaycasts = false;

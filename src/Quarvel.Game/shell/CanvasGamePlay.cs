@@ -71,7 +71,9 @@ public sealed class CanvasGamePlay : UICanvasPrime
     public UIRect? levelTextRect;
     public Vector2 normalPos = new(0f, -110f);
     public Vector3 normalScale = Vector3.One;
-    public Vector2 adaptPos = new(0f, -230f);
+    // On tablet shapes the multi-line station's lines come up to just below the normal placement's lower edge: the
+    // smaller level text keeps that edge, so it never covers the line heads.
+    public Vector2 adaptPos = new(0f, -120f);
     public Vector3 adaptScale = new(0.82f, 0.82f, 1f);
     public UIRect? boosterParentRect;
     public float boosterOffset = 60f;
@@ -397,11 +399,7 @@ public sealed class CanvasGamePlay : UICanvasPrime
         return !slots[0].IsSlotTaken;
     }
 
-    private static bool IsTabletOrSame()
-    {
-        var ads = AdsManager.Ins;
-        return ads && ads!.IsTabletOrSame();
-    }
+    private static bool IsTabletOrSame() => AdsManager.IsTabletShaped();
 
     private void StartGuidance()
     {

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Home;
 
 namespace Quarvel.Game.Shell;
 
 /// <summary>
 /// The rating prompt: one to five stars, submit and a late exit. Four or five stars start the store's review flow
-/// and the thanks follow when it ends; lower ratings are thanked at once. <see cref="IsOpen"/> holds from the open until
+/// and the thanks follow when it ends; lower ratings are thanked at once. The thanks stay up a moment before the
+/// prompt fades out. <see cref="IsOpen"/> holds from the open until
 /// the close has finished, and the win sequence waits on it before the victory screen. Main thread only.
 /// </summary>
 public class CanvasRating : UICanvasPrime
@@ -14,6 +16,12 @@ public class CanvasRating : UICanvasPrime
 
     /// <summary>Real time before the exit button appears.</summary>
     public const float ExitDelay = 3.26f;
+
+    /// <summary>Fade-in of the thanks.</summary>
+    public const float ThanksFade = 0.32f;
+
+    /// <summary>Real time the thanks stay fully shown, to be read, before the prompt fades out.</summary>
+    public const float ThanksHold = 1.2f;
 
     public static CanvasRating? cur;
 
@@ -138,8 +146,8 @@ public class CanvasRating : UICanvasPrime
         {
             fade = canvasGroup!.TweenAlpha(1f, 0.32f).SetEase(Ease.Linear).SetTarget(this);
         }
-        CanvasIapShop.Close();
-        PackOffers.CloseNoAdsPack();
+        CanvasIapShop.CloseShop();
+        UIManager.ins?.CloseUI<CanvasOfferRemoveAdsPack>();
         UIManager.ins?.CloseUI<CanvasSetting>();
         Timer.StopTimerSupreme(exitTimer);
         exitTimer = Timer.ScheduleSupreme(ExitDelay, ShowExit);
@@ -157,30 +165,30 @@ public class CanvasRating : UICanvasPrime
     {
         cur = this;
         canvasGroup = Entity.AddComponent<CanvasGroup>();
-        LevelEndLook.Dim(Transform);
-        var panel = LevelEndLook.Panel(Transform, new Vector2(0f, 40f), new Vector2(900f, 900f), "RATE US", UIPalette.Orange, out _);
+        ScreenKit.Dim(Transform);
+        var panel = ScreenKit.Panel(Transform, new Vector2(0f, 40f), new Vector2(900f, 900f), "RATE US", UIPalette.Orange, out _);
         var t = panel.Transform;
 
         var rating = UIKit.Stretched("RatingPanel", t);
         ratingCg = rating.Entity.AddComponent<CanvasGroup>();
-        LevelEndLook.Text("Question", rating.Transform, new Vector2(0f, 200f), new Vector2(800f, 180f), "Do you enjoy the game?\nTap a star to rate it!", 58f, UIPalette.TextDark);
+        ScreenKit.Text("Question", rating.Transform, new Vector2(0f, 200f), new Vector2(800f, 180f), "Do you enjoy the game?\nTap a star to rate it!", 58f, UIPalette.TextDark);
         starImages = new Image[StarCount];
         for (int i = 0; i < StarCount; i++)
         {
             int index = i;
-            var star = UIKit.IconButton("Star" + i, rating.Transform, LevelEndLook.Center, new Vector2((i - 2) * 160f, -10f), 150f, Icons.Star);
+            var star = UIKit.IconButton("Star" + i, rating.Transform, ScreenKit.Center, new Vector2((i - 2) * 160f, -10f), 150f, Icons.Star);
             star.PressedTint = new Color(1f, 0.9f, 0.6f, 1f);
             star.OnClick.Add(() => OnClickStar(index));
             starImages[i] = star.Entity.GetComponent<Image>()!;
         }
-        var submit = UIKit.Button("Submit", rating.Transform, LevelEndLook.Center, new Vector2(0f, -240f), new Vector2(420f, 150f), UIPalette.Green, "SUBMIT");
+        var submit = UIKit.Button("Submit", rating.Transform, ScreenKit.Center, new Vector2(0f, -240f), new Vector2(420f, 150f), UIPalette.Green, "SUBMIT");
         submit.OnClick.Add(OnClickSubmit);
 
         var thanks = UIKit.Stretched("ThanksPanel", t);
         thanksCg = thanks.Entity.AddComponent<CanvasGroup>();
         thanksCg.Alpha = 0f;
         thanksCg.BlocksRaycasts = false;
-        LevelEndLook.Text("Thanks", thanks.Transform, new Vector2(0f, 0f), new Vector2(800f, 200f), "Thank you\nfor your rating!", 72f, UIPalette.Green, outlined: true);
+        ScreenKit.Text("Thanks", thanks.Transform, new Vector2(0f, 0f), new Vector2(800f, 200f), "Thank you\nfor your rating!", 72f, UIPalette.Green, outlined: true);
 
         var exit = UIKit.IconButton("Exit", t, new Vector2(1f, 1f), new Vector2(-30f, 30f), 110f, Icons.Close);
         exit.OnClick.Add(OnClickExit);
@@ -212,9 +220,10 @@ public class CanvasRating : UICanvasPrime
         }
         if (thanksCg)
         {
-            thanksCg!.TweenAlpha(1f, 0.32f).SetEase(Ease.Linear).SetTarget(this);
+            thanksCg!.TweenAlpha(1f, ThanksFade).SetEase(Ease.Linear).SetTarget(this);
         }
-        Timer.ScheduleSupreme(0f, Close);
+        // The prompt fades out only once the thanks have been shown long enough to read.
+        Timer.ScheduleSupreme(ThanksFade + ThanksHold, Close);
     }
 
     private static void SetGroup(CanvasGroup? group, float? alpha, bool? interactable)

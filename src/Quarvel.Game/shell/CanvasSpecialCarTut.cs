@@ -160,10 +160,11 @@ public sealed class CanvasSpecialCarTut : UICanvasPrime
             showDelay = Timer.ScheduleSupreme(ShowDelay, () => fadeTween = cg.TweenAlpha(1f, FadeTime).SetEase(Ease.Linear));
         }
         PlayHand();
-        if (departures is null && VoidEventChannelSO.dictionary.TryGetValue(VoidEventType.OnBusMoveOutParkZone, out var channel))
+        // The getter makes the channel when no tunnel has, so the hint also fades on boards without tunnels.
+        if (departures is null)
         {
-            departures = channel;
-            channel.onEventRaised += OnBusLeave;
+            departures = VoidEventChannelSO.Of(VoidEventType.OnBusMoveOutParkZone);
+            departures.onEventRaised += OnBusLeave;
         }
     }
 

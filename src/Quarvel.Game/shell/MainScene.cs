@@ -1,12 +1,14 @@
 using Quarvel.Engine;
+using Quarvel.Game.Home;
 using Quarvel.Game.Puzzle;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Shell;
 
 /// <summary>
 /// Composes the main scene in code: the save manager and its records, the asset holder with the made sounds, the
-/// screen registry over the screen list, the audio manager, the car park and home set, and the game manager; then a
-/// short start-up enters the first screen of the run.
+/// screen registry over the screen list, the audio manager, the car park and home set, the game manager and the
+/// notification manager; then a short start-up enters the first screen of the run.
 /// </summary>
 public static class MainScene
 {
@@ -18,6 +20,9 @@ public static class MainScene
     public const int LevelEndOrder = 100;
     public const int RatingOrder = 120;
     public const int SettingOrder = 200;
+
+    /// <summary>The offer pop-ups: above the home screen, the currency bar and the level HUD.</summary>
+    public const int OfferOrder = 140;
 
     /// <summary>The screen list of the game. Screens built later add their entries here.</summary>
     public static UIRefSO ScreenList() => new UIRefSO()
@@ -33,7 +38,13 @@ public static class MainScene
         .Add<CanvasVictory>(LevelEndOrder)
         .Add<CanvasLose>(LevelEndOrder)
         .Add<CanvasRating>(RatingOrder)
-        .Add<CanvasSetting>(SettingOrder);
+        .Add<CanvasSetting>(SettingOrder)
+        .Add<CanvasOfferRemoveAdsPack>(OfferOrder)
+        .Add<CanvasOfferRemoveAdsBundle>(OfferOrder)
+        .Add<CanvasOfferStarter>(OfferOrder)
+        .Add<CanvasOfferNeverGiveUp>(OfferOrder)
+        .Add<CanvasOfferHalloween>(OfferOrder)
+        .Add<CanvasOfferAdsSlot>(OfferOrder);
 
     /// <summary>
     /// Builds the main scene (build index 2 of the boot) into the current world. The managers are made switched off,
@@ -61,6 +72,7 @@ public static class MainScene
 
         Inactive("AudioManager").AddComponent<AudioManager>();
         Inactive("GrandManager").AddComponent<GrandManager>();
+        Inactive(nameof(NotificationManager)).AddComponent<NotificationManager>();
 
         foreach (var e in wake)
         {

@@ -1,15 +1,21 @@
 using System.Collections;
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Home;
 using Quarvel.Game.Puzzle;
+using Quarvel.Game.Records;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Shell;
 
 /// <summary>
-/// A scripted run of a fresh player for looking at the first screens: it lets the boot run, plays the first levels
-/// with taps on the vehicles and clicks on the screens' buttons, and saves a screenshot of each screen on the way
-/// (loading, level, victory, the rating prompt, lose, settings) into a folder; then it ends the run. Play runs at four
-/// times the game speed between screenshots. Started by the executable's --tour option. Main thread only.
+/// A scripted run of a fresh player for looking at the first screens: it lets the boot run (answering the consent form
+/// with a tap when a fresh data folder shows it), plays the first levels with taps on the vehicles and clicks on the
+/// screens' buttons, and saves a screenshot of each screen on the way (loading, the consent form, level, victory, the
+/// rating prompt, lose, settings, the notifications of a week away, the dormant regional consent panel in its two
+/// forms, then home a few levels on: an offer of the arrival, the store's sheet, the home screen, the seasonal offer
+/// and the parking-slot offer) into a folder; then it ends the run. Play runs at four times the game speed between
+/// screenshots. Started by the executable's --tour option. Main thread only.
 /// </summary>
 public sealed class ShotTour : Behaviour
 {
@@ -45,7 +51,33 @@ public sealed class ShotTour : Behaviour
         return tour;
     }
 
-    protected override IEnumerator? OnStartRoutine() => Run();
+    protected override IEnumerator? OnStartRoutine()
+    {
+        StartRoutine(AnswerConsent());
+        return Run();
+    }
+
+    /// <summary>The consent form comes up during the boot when no answer is kept: looked at, then agreed to with a tap.</summary>
+    private IEnumerator AnswerConsent()
+    {
+        float start = Clock.RealtimeSinceStartup;
+        while (Clock.RealtimeSinceStartup - start < TimeLimit)
+        {
+            if (ServiceContext.Current?.Overlay is { IsConsentShowing: true })
+            {
+                yield return new WaitRealSeconds(0.6f);
+                yield return Shot("01b-privacy");
+                Entity.World.Input.Tap(SimOverlay.AgreeButtonPoint);
+                yield break;
+            }
+            if (!CanvasLoading.cur)
+            {
+                // The form only opens while the boot waits for the ads start-up.
+                yield break;
+            }
+            yield return null;
+        }
+    }
 
     private IEnumerator Run()
     {
@@ -114,12 +146,99 @@ public sealed class ShotTour : Behaviour
         Ui?.OpenUI<CanvasSetting>();
         yield return new WaitRealSeconds(0.6f);
         yield return Shot("07-settings");
+        Ui?.LookForCanvas<CanvasSetting>()?.Close();
+
+        yield return Notifications();
+        yield return ConsentPanels();
+        yield return HomeTour(TimedOut);
 
         Log.Info("Tour: " + shots.Count + " screenshots in " + folder);
         Entity.World.RequestQuit();
     }
 
     private static UIManager? Ui => UIManager.ins ? UIManager.ins : null;
+
+    /// <summary>
+    /// Home a few levels on (level 13): the offers of the arrival and the store's sheet behind a buy button, the home
+    /// screen itself, the seasonal offer, and in the level the parking-slot offer of a locked slot.
+    /// </summary>
+    private IEnumerator HomeTour(Func<bool> timedOut)
+    {
+        var ui = Ui;
+        if (ui is null || LevelDataFragment.cur is not { } level || !GrandManager.ins)
+        {
+            yield break;
+        }
+        level.gameData.level = 12;
+        GrandManager.ins!.IntoHome();
+        yield return new WaitUntil(() => ui.LookForCanvas<CanvasOfferRemoveAdsBundle>() is { IsClosing: false, mainPanelObject.ActiveSelf: true } || timedOut());
+        yield return new WaitRealSeconds(0.8f);
+        yield return Shot("12-home-offer");
+
+        var bundle = ui.LookForCanvas<CanvasOfferRemoveAdsBundle>()!;
+        yield return Click(bundle, "Buy");
+        yield return new WaitRealSeconds(0.4f);
+        yield return Shot("13-store");
+        Entity.World.Input.Tap(SimStore.ActionButtonPoint);
+        yield return new WaitRealSeconds(0.4f);
+
+        // Close the offers of the arrival as they come, until the home screen is left alone.
+        for (int i = 0; i < 2; i++)
+        {
+            yield return Click(ui.LookForCanvas<CanvasOfferRemoveAdsBundle>() is { IsClosing: false } b && b.IsOpening() ? b : ui.LookForCanvas<CanvasOfferStarter>()!, "Exit");
+            yield return new WaitRealSeconds(0.9f);
+        }
+        yield return new WaitRealSeconds(0.6f);
+        yield return Shot("14-home");
+
+        CanvasHome.cur?.OnClickHalloweenOffer();
+        yield return new WaitRealSeconds(1.4f);
+        yield return Shot("15-offer-halloween");
+        ui.CloseUI<CanvasOfferHalloween>();
+        yield return new WaitRealSeconds(0.6f);
+
+        yield return Click(CanvasHome.cur!, "Play");
+        yield return new WaitUntil(() => IsPlaying() || timedOut());
+        yield return new WaitRealSeconds(1.2f);
+        if (ParkingLot.cur is { } lot && lot.parkSlots.FirstOrDefault(static s => s.IsAdsSlot) is { } locked)
+        {
+            Entity.World.Input.TapWorld(locked.Transform.Position);
+            yield return new WaitUntil(() => ui.IsUICanvasOpened<CanvasOfferAdsSlot>() || timedOut());
+            yield return new WaitRealSeconds(0.6f);
+            yield return Shot("16-slot-offer");
+        }
+    }
+
+    /// <summary>
+    /// The player leaves the window in the background for a week: the call-back notifications fire, and the last three
+    /// (the evening ones of days 2, 4 and 7) stand as toasts at the top of the window. Then the player comes back.
+    /// </summary>
+    private IEnumerator Notifications()
+    {
+        Entity.World.DispatchFocus(false);
+        var weekLater = DeviceClock.Now.Date.AddDays(7).AddHours(21).AddMinutes(1);
+        DeviceClock.Override(() => weekLater);
+        yield return new WaitRealSeconds(0.8f);
+        yield return Shot("08-notifications");
+        DeviceClock.Override(null);
+        Entity.World.DispatchFocus(true);
+    }
+
+    /// <summary>The dormant regional consent panel, in its general and its California form.</summary>
+    private IEnumerator ConsentPanels()
+    {
+        foreach (var (name, region) in new[] { ("09-consent", "NY"), ("10-consent-california", "CA") })
+        {
+            var panel = CDPR_CCPA.Build();
+            var answer = new Country { status = "success", countryCode = "US", region = region };
+            panel.geoLocation = new SimGeoLocation(new ServiceSettings { geoAnswer = answer, geoLatency = 0.1f }, ServiceDispatcher.Current);
+            panel.Setup();
+            yield return new WaitUntil(() => panel._isDetectCountryDone);
+            yield return new WaitRealSeconds(0.5f);
+            yield return Shot(name);
+            Destroy(panel.Entity);
+        }
+    }
 
     private static bool IsPlaying() => TransportCenter.cur is { IsGamePlaying: true };
 

@@ -26,6 +26,19 @@ public sealed class VoidEventChannelSO : DataAsset
     [NonSerialized]
     public Action? onEventRaised;
 
+    /// <summary>
+    /// The channel registered for <paramref name="type"/>; when none is loaded yet, a new one is made and registered,
+    /// so a subscriber can listen before the first raiser or listener of that type exists.
+    /// </summary>
+    public static VoidEventChannelSO Of(VoidEventType type)
+    {
+        if (!dictionary.TryGetValue(type, out var channel))
+        {
+            channel = Assets.Publish(new VoidEventChannelSO { eventType = type }, type.ToString());
+        }
+        return channel;
+    }
+
     /// <summary>Raises the channel registered for <paramref name="type"/>; nothing when there is none or it has no subscriber.</summary>
     public static void TriggerEvent(VoidEventType type)
     {

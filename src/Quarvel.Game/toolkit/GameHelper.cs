@@ -14,12 +14,13 @@ public static class GameHelper
 
     /// <summary>
     /// Whole seconds from 1970-01-01 00:00 to the device's local clock reading (not turned into universal time and not
-    /// corrected by the trusted clock). For install and last-open bookkeeping only.
+    /// corrected by the trusted clock). 64 bits, so the count goes on past January 2038. For install and last-open
+    /// bookkeeping only.
     /// </summary>
-    public static int CurrentTimeInSecond => (int)(DeviceClock.Now - Epoch).TotalSeconds;
+    public static long CurrentTimeInSecond => (long)(DeviceClock.Now - Epoch).TotalSeconds;
 
     /// <summary>Day number of the device's local clock; it changes at local midnight.</summary>
-    public static int GetDayNow => CurrentTimeInSecond / 86400;
+    public static int GetDayNow => (int)(CurrentTimeInSecond / 86400);
 
     /// <summary>"hh:mm:ss"; hours do not wrap at a day (90061 gives "25:01:01").</summary>
     public static string FormatTimeHHMMSS(int second)
@@ -151,6 +152,28 @@ public static class GameHelper
 
     /// <summary>A new list of the points with x negated and z set to 0.</summary>
     public static List<Vector3> FlipList(List<Vector3> points) => points.ConvertAll(static p => new Vector3(-p.X, p.Y, 0f));
+
+    /// <summary>Scales a sprite renderer uniformly so that its sprite's width becomes <paramref name="size"/> (nothing without a sprite).</summary>
+    public static void SetSizeX(SpriteRenderer sprite, float size)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        float width = sprite.SpriteSize.X;
+        if (width > 0f)
+        {
+            sprite.Transform.LocalScale = Vector3.One * (size / width);
+        }
+    }
+
+    /// <summary>Scales a sprite renderer uniformly so that its sprite's height becomes <paramref name="size"/> (nothing without a sprite).</summary>
+    public static void SetSizeY(SpriteRenderer sprite, float size)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        float height = sprite.SpriteSize.Y;
+        if (height > 0f)
+        {
+            sprite.Transform.LocalScale = Vector3.One * (size / height);
+        }
+    }
 
     /// <summary>The colour with its alpha replaced.</summary>
     public static Color SetColorAlpha(Color color, float alpha) => color with { A = alpha };

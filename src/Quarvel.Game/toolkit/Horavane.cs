@@ -8,7 +8,8 @@ namespace Quarvel.Game;
 /// The trusted clock: device time plus an offset measured from the "date" header of an HTTPS response. The offset is
 /// measured when the component starts and on every resume; <see cref="IsValidTime"/> tells whether it was measured
 /// since the game last came to the foreground. Failed checks leave device time in force and retry after 2, 4, 8, 16,
-/// 16 ... seconds of real time for as long as the game runs. Nothing is stored. Main thread only.
+/// 16 ... seconds of real time for as long as the game runs. Only the response's headers are read; its body is
+/// dropped unread. Nothing is stored. The boot makes one, kept across scene loads. Main thread only.
 /// </summary>
 public sealed class Horavane : Behaviour
 {
@@ -43,6 +44,9 @@ public sealed class Horavane : Behaviour
 
     /// <summary>The address asked for the time.</summary>
     public string address = Settings.GetString(AddressSetting, DefaultAddress);
+
+    /// <summary>What the request goes through: null sends it to the address for real; the boot may set a local stand-in.</summary>
+    public IWebClient? client;
 
     /// <summary>Raised after every successful check.</summary>
     public VoidEventChannelSO? onUpdateTime;
@@ -129,7 +133,7 @@ public sealed class Horavane : Behaviour
         string? header = null;
         if (IsSecureAddress(address))
         {
-            var request = Web.Get(address, RequestTimeout);
+            var request = WebRequestOperation.StartHeaders(client ?? Web.Client, address, RequestTimeout);
             Log.Info("CHECKING HORAVANE TIME");
             double sendTime = Clock.TimeAsDouble;
             yield return request;
@@ -174,6 +178,17 @@ public sealed class Horavane : Behaviour
                 StartRoutine(Check());
             }
         });
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(cur, this))
+        {
+            // Nothing measures any more: device time rules again, and it is not trusted.
+            cur = null;
+            IsValidTime = false;
+            timeOffset = 0;
+        }
     }
 
     private static bool IsSecureAddress(string? address) =>

@@ -158,6 +158,7 @@ public class JsonTests
     [InlineData("{\"children\":{\"id\":1}}")]
     [InlineData("{\"giftState\":[1]}")]
     [InlineData("\u0000\u0001garbage")]
+    [InlineData("{\"userName\":\"\\ud800\"}")]
     public void Bad_texts_fail_with_a_message(string? text)
     {
         Assert.False(Json.TryFromJson<Record>(text, out var value, out var error));
@@ -168,6 +169,16 @@ public class JsonTests
         {
             Assert.Throws<JsonFormatException>(() => Json.FromJson<Record>(text));
         }
+    }
+
+    /// <summary>A text cut inside a character (half of a surrogate pair) is bad text like any other, not a crash.</summary>
+    [Fact]
+    public void A_lone_surrogate_in_the_text_fails_with_a_message()
+    {
+        string text = "{\"userName\":\"\ud83d\"}";
+        Assert.False(Json.TryFromJson<Record>(text, out _, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+        Assert.Throws<JsonFormatException>(() => Json.FromJson<Record>(text));
     }
 
     [Fact]
@@ -184,5 +195,31 @@ public class JsonTests
         Assert.Throws<JsonFormatException>(() => Json.FromJsonOverwrite("{\"level\":22,\"kind\":\"x\"}", target));
         Assert.Throws<JsonFormatException>(() => Json.FromJsonOverwrite("[]", target));
         Assert.Equal(21, target.level);
+    }
+
+    public class Nullable
+    {
+        public Child? optional;
+    }
+
+    [Theory]
+    [InlineData("{}", null)]
+    [InlineData("{\"volume\":\"NaN\"}", "volume: NaN is not a finite number")]
+    [InlineData("{\"lastFreeTime\":1e400}", "lastFreeTime: Infinity is not a finite number")]
+    [InlineData("{\"baseOpenTimeLong\":9223372036854775807}", "baseOpenTimeLong: 9223372036854775807 is not a date")]
+    [InlineData("{\"userName\":null}", "userName: missing value (null)")]
+    [InlineData("{\"children\":[{\"id\":1},null]}", "children[1]: missing entry (null)")]
+    [InlineData("{\"children\":[{\"name\":null}]}", "children[0].name: missing value (null)")]
+    public void A_read_record_is_checked_for_values_the_game_never_writes(string text, string? problem)
+    {
+        var record = Json.FromJson<Record>(text)!;
+
+        Assert.Equal(problem, Json.FindInvalidValue(record));
+    }
+
+    [Fact]
+    public void A_member_null_by_default_may_stay_null()
+    {
+        Assert.Null(Json.FindInvalidValue(Json.FromJson<Nullable>("{\"optional\":null}")!));
     }
 }

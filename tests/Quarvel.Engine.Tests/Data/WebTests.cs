@@ -1,3 +1,7 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
 namespace Quarvel.Engine.Tests.Data;
 
 public class WebTests
@@ -143,5 +147,47 @@ public class WebTests
         _ = watch.IsReachable;
         Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref calls) == 2, TimeSpan.FromSeconds(10)));
         Assert.True(watch.IsReachable);
+    }
+
+    /// <summary>
+    /// A local server sends its headers and then a body that never ends: a headers-only GET comes back with the
+    /// status and the date and no text, without waiting for the body.
+    /// </summary>
+    [Fact]
+    public async Task The_real_client_can_read_the_headers_and_drop_the_body()
+    {
+        using var server = new TcpListener(IPAddress.Loopback, 0);
+        server.Start();
+        int port = ((IPEndPoint)server.LocalEndpoint).Port;
+        using var release = new CancellationTokenSource();
+        var serving = Task.Run(async () =>
+        {
+            using var socket = await server.AcceptTcpClientAsync();
+            var stream = socket.GetStream();
+            var request = new byte[4096];
+            _ = await stream.ReadAsync(request);
+            await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nDate: {Date}\r\nContent-Length: 16777216\r\n\r\n"));
+            await stream.WriteAsync(new byte[1024]);
+            try
+            {
+                await Task.Delay(Timeout.Infinite, release.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                // The test is over.
+            }
+        });
+
+        using var client = new HttpWebClient();
+        var answer = client.GetHeadersAsync($"http://127.0.0.1:{port}/", TimeSpan.FromSeconds(30), CancellationToken.None);
+        var finished = await Task.WhenAny(answer, Task.Delay(TimeSpan.FromSeconds(10)));
+        await release.CancelAsync();
+        await serving;
+
+        Assert.Same(answer, finished);
+        var response = await answer;
+        Assert.Equal(WebRequestResult.Success, response.Result);
+        Assert.Equal(Date, response.GetHeader("date"));
+        Assert.Equal(string.Empty, response.Text);
     }
 }

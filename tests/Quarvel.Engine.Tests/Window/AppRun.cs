@@ -29,6 +29,17 @@ internal static class AppRun
         return null;
     }
 
+    /// <summary>
+    /// Makes a fresh data folder whose services.json points the trusted clock at its local stand-in, so a run needs
+    /// no internet; <paramref name="services"/> adds further settings (JSON members, without the braces).
+    /// </summary>
+    public static string OfflineDataFolder(string path, string? services = null)
+    {
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "services.json"), "{ \"clockStandIn\": true" + (services is null ? string.Empty : ", " + services) + " }");
+        return path;
+    }
+
     public static bool OnPath(string program)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
@@ -42,8 +53,11 @@ internal static class AppRun
         return false;
     }
 
-    /// <summary>Runs a program to its end (killed after <paramref name="timeout"/>); returns its exit code and output.</summary>
-    public static (int ExitCode, string Output) Run(string program, IEnumerable<string> args, TimeSpan timeout)
+    /// <summary>
+    /// Runs a program to its end (killed after <paramref name="timeout"/>); returns its exit code and output.
+    /// <paramref name="environment"/> sets (or, with a null value, removes) variables of the child's environment.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(string program, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo(program)
         {
@@ -54,6 +68,17 @@ internal static class AppRun
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                psi.Environment.Remove(name);
+            }
+            else
+            {
+                psi.Environment[name] = value;
+            }
         }
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };

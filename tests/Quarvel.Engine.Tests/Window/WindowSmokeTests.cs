@@ -30,7 +30,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(AppRun.OnPath("xvfb-run"), "xvfb-run is required under CI; install the xvfb and xauth packages.");
         string dll = RequireApp();
         string png = Path.Combine(temp, "frame.png");
-        string data = Path.Combine(temp, "data");
+        string data = AppRun.OfflineDataFolder(Path.Combine(temp, "data"));
 
         var (code, output) = AppRun.Run(
             "xvfb-run",
@@ -49,7 +49,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void Headless_run_stops_after_its_frames_and_logs_in_the_data_folder()
     {
         string dll = RequireApp();
-        string data = Path.Combine(temp, "headless data");
+        string data = AppRun.OfflineDataFolder(Path.Combine(temp, "headless data"));
 
         var (code, output) = AppRun.Run("dotnet", [dll, "--headless", "--frames", "30", "--seed", "7", "--data-dir", data], Timeout);
 
@@ -57,18 +57,7 @@ public sealed class WindowSmokeTests : IDisposable
         AssertCleanLog(data);
     }
 
-    [Fact]
-    public void Bad_option_values_are_refused()
-    {
-        string dll = RequireApp();
-
-        var (code, output) = AppRun.Run("dotnet", [dll, "--headless", "--frames", "-3", "--data-dir", Path.Combine(temp, "d")], Timeout);
-
-        Assert.NotEqual(0, code);
-        Assert.Contains("--frames", output, StringComparison.Ordinal);
-    }
-
-    private static string RequireApp()
+    internal static string RequireApp()
     {
         var dll = AppRun.FindAppDll();
         Assert.True(dll is not null, "The executable is not built; run dotnet test Quarvel.slnx (or build src/Quarvel.App first).");

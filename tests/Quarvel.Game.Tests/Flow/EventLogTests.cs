@@ -29,6 +29,7 @@ public sealed class EventLogTests : IDisposable
             loadLatency = 0.1f,
             consentLatency = 0.1f,
             consentRequired = false,
+            clockStandIn = true,
         };
         CanvasLoading.StartServices = () => ServicesBoot.Start(settings, folder);
     }

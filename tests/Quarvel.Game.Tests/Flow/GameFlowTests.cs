@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Home;
 using Quarvel.Game.Puzzle;
 using Quarvel.Game.Records;
 using Quarvel.Game.Services;
@@ -32,6 +33,7 @@ public sealed class GameFlowTests : IDisposable
             loadLatency = 0.1f,
             consentLatency = 0.1f,
             consentRequired = false,
+            clockStandIn = true,
         };
         CanvasLoading.StartServices = () => ServicesBoot.Start(settings, null);
         Rng.SetSeed(7);

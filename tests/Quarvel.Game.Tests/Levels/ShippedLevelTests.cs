@@ -1,4 +1,5 @@
 using Quarvel.Game.Puzzle;
+using Quarvel.Game.Services;
 using Quarvel.LevelTool;
 
 namespace Quarvel.Game.Tests.Levels;
@@ -76,8 +77,8 @@ public class ShippedLevelTests
         Assert.Contains(early, l => l.anchorPoints.Length > 0);
         // Layers and covers belong to the multi-layer list; the other keeps every vehicle on the ground.
         bool multiLayer = list == LevelLists.Names[1];
-        Assert.Equal(multiLayer, early.Any(l => l.busPosDatas.Any(b => b.position.Y > LevelCompiler.LayerStep)));
-        Assert.Equal(multiLayer, levels.Any(l => l.busPosDatas.Any(b => b.position.Y > LevelCompiler.LayerStep)));
+        Assert.Equal(multiLayer, early.Any(l => l.busPosDatas.Any(b => b.position.Y > LevelGeometry.LayerStep)));
+        Assert.Equal(multiLayer, levels.Any(l => l.busPosDatas.Any(b => b.position.Y > LevelGeometry.LayerStep)));
         for (var map = MapType.SingleLine; map <= MapType.TripleBarrier; map++)
         {
             Assert.Contains(early, l => l.mapType == map);
@@ -108,8 +109,7 @@ public class ShippedLevelTests
         {
             Assert.True(BusLevelSO.IsSpecialColor(levels[hint.level].busPosDatas[hint.index].color), $"hint of level {hint.level}");
         }
-        var tutorials = DefaultBoosterTutorialLevels.Instance;
-        foreach (int level in new[] { tutorials.SwapCarTutLevel, tutorials.VipBusTutLevel, tutorials.SwapMinionTutLevel, 2 })
+        foreach (int level in new[] { AdsManager.DefaultSwapCarTutLevel, AdsManager.DefaultVipBusTutLevel, AdsManager.DefaultSwapMinionTutLevel, 2 })
         {
             Assert.Equal(BusMapHardness.Easy, levels[level].busMapHardness);
         }

@@ -1,5 +1,6 @@
 using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Tests.Puzzle;
 
@@ -28,50 +29,40 @@ public class CameraConTests
         Assert.False(cam.Orthographic);
     }
 
-    [Fact]
-    public void Rest_points_are_taken_at_once_and_tablets_rest_at_the_tablet_point()
+    /// <summary>
+    /// The ads facade's tablet check decides the level camera's rest point and the passengers-left sign: a 4:3 tablet
+    /// and a 16:9 screen (1.7778, just under the 1.7787037 line) are tablet-shaped, a taller phone is not, and with the
+    /// check off every screen is a phone.
+    /// </summary>
+    [Theory]
+    [InlineData(1536, 2048, true, true)]
+    [InlineData(540, 960, true, true)]
+    [InlineData(1080, 1921, true, false)]
+    [InlineData(1080, 2160, true, false)]
+    [InlineData(1536, 2048, false, false)]
+    public void Tablet_shapes_rest_at_the_tablet_point_when_the_ads_facade_checks_for_them(int width, int height, bool check, bool tablet)
     {
         using var world = new World { RethrowExceptions = true };
-        world.Screen.Width = 1536;
-        world.Screen.Height = 2048;
-        Game.Puzzle.BoardSeams.IsCheckTablet = static () => true;
-        try
-        {
-            var refs = LevelScene.Build();
-            var lot = refs.ParkingLot;
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        using var services = ServiceContext.UseStandIns(new ServiceSettings { headless = true }, null);
+        new Entity(nameof(AdsManager)).AddComponent<AdsManager>().isCheckTablet = check;
 
-            Assert.True(lot.isTablet);
-            Assert.Same(lot.playCamTabletPoint, lot.GetCamRestPoint());
-            Assert.Equal(lot.playCamTabletPoint!.Position, refs.CameraCon.Transform.Position);
+        var refs = LevelScene.Build();
+        var lot = refs.ParkingLot;
+        var rest = tablet ? lot.playCamTabletPoint! : lot.playCamRestPoint!;
 
-            refs.CameraCon.SetRestPoint(refs.HomeModel.homeCamRestPoint!);
-            Assert.Equal(refs.HomeModel.homeCamRestPoint!.Position, refs.CameraCon.Transform.Position);
-            Assert.True(MathX.Angle(refs.HomeModel.homeCamRestPoint!.Rotation, refs.CameraCon.Transform.Rotation) < 0.01f);
-        }
-        finally
-        {
-            Game.Puzzle.BoardSeams.Reset();
-        }
-    }
+        Assert.Equal(tablet, lot.isTablet);
+        Assert.Same(rest, lot.GetCamRestPoint());
+        Assert.Equal(rest.Position, refs.CameraCon.Transform.Position);
+        world.RunFrames(1);
+        Assert.Equal(tablet, lot.textSignLowObject!.ActiveSelf);
+        Assert.Equal(!tablet, lot.textSignHighObject!.ActiveSelf);
+        Assert.Same(tablet ? lot.textSignLowObject : lot.textSignHighObject, lot.minionCountText!.Entity.Transform.Parent!.Entity);
 
-    [Fact]
-    public void A_tall_phone_screen_is_not_a_tablet_even_with_the_check_on()
-    {
-        // 16:9 (1.7778) still counts as a tablet: the line lies just above it, at 1.7787037.
-        using var world = new World { RethrowExceptions = true };
-        world.Screen.Width = 1080;
-        world.Screen.Height = 1921;
-        Game.Puzzle.BoardSeams.IsCheckTablet = static () => true;
-        try
-        {
-            var lot = LevelScene.Build().ParkingLot;
-            Assert.False(lot.isTablet);
-            Assert.Same(lot.playCamRestPoint, lot.GetCamRestPoint());
-        }
-        finally
-        {
-            Game.Puzzle.BoardSeams.Reset();
-        }
+        refs.CameraCon.SetRestPoint(refs.HomeModel.homeCamRestPoint!);
+        Assert.Equal(refs.HomeModel.homeCamRestPoint!.Position, refs.CameraCon.Transform.Position);
+        Assert.True(MathX.Angle(refs.HomeModel.homeCamRestPoint!.Rotation, refs.CameraCon.Transform.Rotation) < 0.01f);
     }
 
     [Fact]

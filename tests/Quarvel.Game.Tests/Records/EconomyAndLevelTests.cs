@@ -1,20 +1,12 @@
 using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
 using Quarvel.Game.Records;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Tests.Records;
 
 public sealed class EconomyAndLevelTests : RecordsFixture
 {
-    private sealed class TutorialLevels(int swapCar, int vipBus, int swapMinion) : IBoosterTutorialLevels
-    {
-        public int SwapCarTutLevel => swapCar;
-
-        public int VipBusTutLevel => vipBus;
-
-        public int SwapMinionTutLevel => swapMinion;
-    }
-
     private static BusLevelSO[] Levels(int count) =>
         [.. Enumerable.Range(0, count).Select(i => new BusLevelSO { AssetName = $"level{i}" })];
 
@@ -173,27 +165,22 @@ public sealed class EconomyAndLevelTests : RecordsFixture
     [Fact]
     public void TutorialsAreDueInTheirOrderUntilTheirFlagIsSet()
     {
-        var previous = Config.TutorialLevels;
-        Config.TutorialLevels = new TutorialLevels(3, 3, 8);
-        try
-        {
-            Level.gameData.level = 3;
-            Assert.True(Level.CheckTutLevel(out int flag));
-            Assert.Equal(0, flag);
-            Level.gameData.isSwapCarTutShowed = true;
-            Assert.True(Level.CheckTutLevel(out flag));
-            Assert.Equal(1, flag);
-            Level.gameData.isVipBusTutShowed = true;
-            Assert.False(Level.CheckTutLevel(out flag));
-            Assert.Equal(-1, flag);
-            Level.gameData.level = 8;
-            Assert.True(Level.CheckTutLevel(out flag));
-            Assert.Equal(2, flag);
-        }
-        finally
-        {
-            Config.TutorialLevels = previous;
-        }
+        // The tutorial levels as remote configuration may set them on the ads facade.
+        var ads = new Entity(nameof(AdsManager)).AddComponent<AdsManager>();
+        (ads.SwapCarTutLevel, ads.VipBUsTutLevel, ads.SwapMinionTutLEvel) = (3, 3, 8);
+
+        Level.gameData.level = 3;
+        Assert.True(Level.CheckTutLevel(out int flag));
+        Assert.Equal(0, flag);
+        Level.gameData.isSwapCarTutShowed = true;
+        Assert.True(Level.CheckTutLevel(out flag));
+        Assert.Equal(1, flag);
+        Level.gameData.isVipBusTutShowed = true;
+        Assert.False(Level.CheckTutLevel(out flag));
+        Assert.Equal(-1, flag);
+        Level.gameData.level = 8;
+        Assert.True(Level.CheckTutLevel(out flag));
+        Assert.Equal(2, flag);
     }
 
     [Theory]
@@ -235,5 +222,22 @@ public sealed class EconomyAndLevelTests : RecordsFixture
 
         Assert.Equal(["L"], list.Select(r => r.Key));
         Assert.Equal(4, log.Entries.Count(e => e.Level == LogLevel.Error));
+    }
+
+    [Fact]
+    public void LevelNamesThatLeaveTheLevelFolderAreBadDataOfTheIndexAndTheGoodOnesStillLoad()
+    {
+        using var log = Log.Capture();
+        var (levels, _) = LevelListIndex.Parse("""
+            { "levels": [ "list1/level_000", "../../../etc/passwd", "/etc/passwd", "list1/level\u0000_001", null, "", "list1/level_001" ] }
+            """, "test/index.json");
+
+        Assert.Equal(["level_000", "level_001"], levels.Select(l => l.AssetName));
+        var errors = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(5, errors.Count);
+        Assert.All(errors, e => Assert.StartsWith("Level list test/index.json, entry ", e, StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("entry 1: the level name \"../../../etc/passwd\" climbs out", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("entry 2: the level name \"/etc/passwd\" is an absolute path", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("entry 3: the level name holds a NUL", StringComparison.Ordinal));
     }
 }

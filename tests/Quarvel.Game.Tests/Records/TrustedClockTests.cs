@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quarvel.Engine;
+using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Tests.Records;
 
@@ -41,7 +42,16 @@ public sealed class TrustedClockTests : IDisposable
 
         public List<string> Urls { get; } = [];
 
+        /// <summary>Requests that asked for the whole body rather than the headers only.</summary>
+        public int BodyRequests { get; private set; }
+
         public Task<WebResponse> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken)
+        {
+            BodyRequests++;
+            return GetHeadersAsync(url, timeout, cancellationToken);
+        }
+
+        public Task<WebResponse> GetHeadersAsync(string url, TimeSpan timeout, CancellationToken cancellationToken)
         {
             RequestTimes.Add(Clock.RealtimeSinceStartup);
             Urls.Add(url);
@@ -88,6 +98,51 @@ public sealed class TrustedClockTests : IDisposable
 
         Assert.Equal(expected.Length, log.Entries.Count(e => e.Message == "CHECK TIME FAIL"));
         Assert.Equal(Horavane.DefaultAddress, Assert.Single(client.Urls.Distinct()));
+        Assert.Equal(0, client.BodyRequests);
+    }
+
+    /// <summary>Without the stand-in setting the boot's clock asks its address for real; with it, only the stand-in.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_boot_makes_one_clock_that_asks_the_stand_in_only_when_services_json_says_so(bool standIn)
+    {
+        client.Answer = () => WithDate(Header(DateTime.UtcNow));
+        using var services = ServicesBoot.MakeManagers(ServiceContext.UseStandIns(new ServiceSettings { headless = true, clockStandIn = standIn, clockOffset = -7200 }, null));
+        world.RunFrames(3);
+
+        var clock = Assert.Single(world.FindComponents<Horavane>());
+        Assert.Same(Horavane.cur, clock);
+        Assert.True(Horavane.IsValidTime);
+        Assert.Equal(standIn ? 0 : 1, client.Urls.Count);
+        Assert.InRange(Horavane.timeOffset, standIn ? -7201.5 : -1.5, standIn ? -7198.5 : 1.5);
+        ResetServices();
+    }
+
+    [Fact]
+    public void The_stand_in_fails_as_scripted_and_the_clock_retries_until_it_answers()
+    {
+        var server = new LocalTimeServer(new ServiceSettings { clockOffset = 90, clockAnswers = ["fail", "noDate", "badDate", "ok"] });
+        using var log = Log.Capture();
+        var clock = new Entity("Horavane").AddComponent<Horavane>();
+        clock.client = server;
+        world.RunSeconds(13f);
+        Assert.False(Horavane.IsValidTime);
+        Assert.Equal(3, log.Entries.Count(e => e.Message == "CHECK TIME FAIL"));
+
+        world.RunSeconds(4f);
+        Assert.True(Horavane.IsValidTime);
+        Assert.InRange(Horavane.timeOffset, 88.5, 90.5);
+        Assert.Equal(4, server.Requests);
+        Assert.Empty(client.Urls);
+    }
+
+    private static void ResetServices()
+    {
+        AdsManager.Ins = null;
+        MaxManager.Ins = null;
+        FirebaseManager.Ins = null;
+        AppOpenAdsManager.Instance = null;
     }
 
     [Theory]

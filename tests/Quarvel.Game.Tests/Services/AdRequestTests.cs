@@ -92,6 +92,42 @@ public sealed class AdRequestTests
         }
     }
 
+    /// <summary>
+    /// The display watchdog ended the request as failed; its ad then shows after all. It is dismissed at once: the
+    /// caller heard its outcome already, and a rewarded ad would pay nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(AdKind.Interstitial)]
+    [InlineData(AdKind.Rewarded)]
+    public void ALateAdOfAnEndedRequestIsDismissedAtOnce(AdKind kind)
+    {
+        var (f, net) = Start();
+        using (f)
+        {
+            int finished = 0, failed = 0;
+            if (kind == AdKind.Interstitial)
+            {
+                f.Ads.ShowInterstitial("WIN_NEXT", () => finished++);
+            }
+            else
+            {
+                f.Ads.ShowRewardedAd("REVIVE", () => finished++, () => failed++);
+            }
+            f.World.RunSeconds(f.Settings.displayTimeout + 0.5f);
+            Assert.Equal(kind == AdKind.Interstitial ? (1, 0) : (0, 1), (finished, failed));
+
+            net.RaiseDisplayed(kind);
+            Assert.Equal([kind], net.Dismissed);
+            net.RaiseReward();
+            net.RaiseHidden(kind);
+            f.World.RunFrames(3);
+            Assert.Equal(kind == AdKind.Interstitial ? (1, 0) : (0, 1), (finished, failed));
+            Assert.DoesNotContain(kind == AdKind.Interstitial ? "ads_inter_show" : "ads_reward_show", f.Analytics);
+            Assert.False(f.Max.showingVideoAds);
+            Assert.False(f.Ads.IsControlBlocked);
+        }
+    }
+
     [Fact]
     public void TheRewardDecisionIsMadeOneFrameAfterTheCloseNotInsideIt()
     {

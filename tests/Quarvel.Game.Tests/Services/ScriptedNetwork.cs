@@ -34,6 +34,8 @@ internal sealed class ScriptedNetwork : IMediationNetwork
 
     public List<AdKind> Loads { get; } = [];
 
+    public List<AdKind> Dismissed { get; } = [];
+
     public AdConsent? Consent { get; private set; }
 
     public string CountryCode => "FR";
@@ -63,6 +65,8 @@ internal sealed class ScriptedNetwork : IMediationNetwork
         Ready[(int)kind] = false;
         Shows.Add((kind, placement));
     }
+
+    public void Dismiss(AdKind kind) => Dismissed.Add(kind);
 
     public void CreateBanner(string adUnit, string placement, Color background)
     {

@@ -4,7 +4,10 @@ using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Tests.Services;
 
-/// <summary>A world with the service managers on headless stand-ins (or a scripted network), fast latencies and a temp data folder.</summary>
+/// <summary>
+/// A world with the trusted clock and the service managers on headless stand-ins (or a scripted network), fast
+/// latencies and a temp data folder.
+/// </summary>
 internal sealed class ServiceFixture : IDisposable
 {
     public ServiceFixture(Action<ServiceSettings>? configure = null, IMediationNetwork? network = null, bool boot = true)
@@ -21,6 +24,7 @@ internal sealed class ServiceFixture : IDisposable
             loadLatency = 0.1f,
             consentLatency = 0.1f,
             consentRequired = false,
+            clockStandIn = true,
         };
         configure?.Invoke(Settings);
         if (!boot)
@@ -107,6 +111,8 @@ internal sealed class ServiceFixture : IDisposable
             Network = network,
             Consent = c.Consent,
             Overlay = c.Overlay,
+            Notifications = c.Notifications,
+            TimeServer = c.TimeServer,
         };
         ServiceContext.Current = swapped;
         return swapped;

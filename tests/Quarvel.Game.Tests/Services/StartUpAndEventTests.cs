@@ -1,4 +1,5 @@
 using Quarvel.Engine;
+using Quarvel.Game.Puzzle;
 using Quarvel.Game.Records;
 using Quarvel.Game.Services;
 
@@ -40,19 +41,6 @@ public sealed class StartUpAndEventTests
         }
     }
 
-    [Fact]
-    public void AnUnreadableValueStopsTheCopyThereAndIsLogged()
-    {
-        using var f = new ServiceFixture(boot: false);
-        File.WriteAllText(Path.Combine(f.Folder, LocalRemoteConfig.FileName), "{\"timeWatchAds\": 20, \"Ads_Level\": \"soon\", \"Ads_Capping\": 99}");
-        using var log = Log.Capture();
-        using var ctx = ServicesBoot.MakeManagers(ServiceContext.UseStandIns(f.Settings, f.Folder));
-        Assert.True(f.World.RunUntil(() => FirebaseManager.Ins!.is_remote_config_done, 5));
-        Assert.Equal(20f, AdsManager.Ins!.timeWatchAds);
-        Assert.Equal(180, AdsManager.Ins.Ads_Capping);
-        Assert.True(log.Contains(LogLevel.Error, "Error RefrectProperties: "));
-    }
-
     /// <summary>Start-up ends within 2 s of game time plus 10.478 s of real time after the managers exist, whatever the services do.</summary>
     [Theory]
     [InlineData("hang", false, "agree", 2.0f, 3.0f)]
@@ -75,22 +63,61 @@ public sealed class StartUpAndEventTests
         Assert.True(Prefs.HasKey(AdsManager.FIRST_GAME_KEY));
     }
 
+    /// <summary>
+    /// The primary network always starts, personalised only on agreement; the second network starts on an update
+    /// error, a form error, or when ads may be requested, and never after a refusal (this run's or a kept one).
+    /// </summary>
     [Theory]
-    [InlineData("", "agree", AdConsent.Personalised)]
-    [InlineData("", "refuse", AdConsent.NonPersonalised)]
-    [InlineData("no connection", "agree", AdConsent.NonPersonalised)]
-    [InlineData("", "error", AdConsent.NonPersonalised)]
-    public void AdsAreRequestedOnlyAsTheConsentAnswerAllows(string updateError, string form, AdConsent expected)
+    [InlineData("", "agree", null, AdConsent.Personalised, true)]
+    [InlineData("", "refuse", null, AdConsent.NonPersonalised, false)]
+    [InlineData("", "interactive", null, AdConsent.NonPersonalised, false)]
+    [InlineData("", "interactive", "Refused", AdConsent.NonPersonalised, false)]
+    [InlineData("", "interactive", "Agreed", AdConsent.Personalised, true)]
+    [InlineData("no connection", "agree", null, AdConsent.NonPersonalised, true)]
+    [InlineData("", "error", null, AdConsent.NonPersonalised, true)]
+    public void AdsAreRequestedOnlyAsTheConsentAnswerAllows(string updateError, string form, string? kept, AdConsent expected, bool secondNetwork)
+    {
+        using var f = new ServiceFixture(boot: false);
+        f.Settings.consentRequired = true;
+        f.Settings.consentUpdateError = updateError;
+        f.Settings.consentForm = form;
+        if (kept is not null)
+        {
+            File.WriteAllText(Path.Combine(f.Folder, SimConsentPlatform.FileName), $"{{\"answer\":\"{kept}\"}}");
+        }
+        using var ctx = ServicesBoot.MakeManagers(ServiceContext.UseStandIns(f.Settings, f.Folder));
+        var sim = (SimAdNetwork)ctx.Network;
+        Assert.True(f.World.RunUntil(() => f.Ads.IsAdsSetupDone && f.Max.IsStarted, 20));
+        f.World.RunSeconds(1f);
+
+        Assert.Equal(expected, sim.Consent);
+        Assert.Equal(secondNetwork, AppOpenAdsManager.Instance!.IsSetUp);
+    }
+
+    /// <summary>
+    /// Start-up may end (its 10.478 s limit) while the consent form is still up, and the boot then asks for the banner:
+    /// it shows only once the form is answered and the network has started.
+    /// </summary>
+    [Fact]
+    public void NothingOfAnAdShowsBeforeConsentIsAnsweredAndTheNetworkHasStarted()
     {
         using var f = new ServiceFixture(s =>
         {
+            s.headless = false;
             s.consentRequired = true;
-            s.consentUpdateError = updateError;
-            s.consentForm = form;
         });
-        f.Ready();
-        Assert.Equal(expected, f.Sim.Consent);
-        Assert.True(AppOpenAdsManager.Instance!.IsSetUp || form == "refuse");
+        Assert.True(f.World.RunUntil(() => f.Ads.IsAdsSetupDone, 15));
+        Assert.True(f.Context.Overlay.IsConsentShowing);
+        f.Ads.ShowBanner();
+        f.Ads.ShowInterstitial("WIN_NEXT", null);
+        f.World.RunSeconds(2f);
+        Assert.False(f.Max.IsStarted);
+        Assert.False(f.Context.Overlay.IsBannerShowing);
+        Assert.Null(f.Context.Overlay.Ad);
+
+        f.World.Input.Tap(SimOverlay.RefuseButtonPoint);
+        Assert.True(f.World.RunUntil(() => f.Max.IsStarted, 5));
+        Assert.True(f.World.RunUntil(() => f.Context.Overlay.IsBannerShowing, 5));
     }
 
     [Fact]
@@ -248,6 +275,23 @@ public sealed class StartUpAndEventTests
         var stored = Json.FromJson<GameData>(Prefs.GetString(DataConvert.key))!;
         Assert.Equal((3, 1, 2), (stored.dayPlayed, stored.rewardWatched, stored.interWatched));
         Assert.Equal("2", f.Context.EventLog.Entries.Last(e => e.Name == "watch_ads_inter").Text("value"));
+    }
+
+    [Fact]
+    public void RemoteBoosterTutorialLevelsReachThePuzzleTuning()
+    {
+        using var f = new ServiceFixture(boot: false);
+        File.WriteAllText(Path.Combine(f.Folder, LocalRemoteConfig.FileName), "{\"SwapCarTutLevel\": 6, \"VipBUsTutLevel\": \"11\", \"SwapMinionTutLEvel\": 20}");
+        Assert.Equal((4, 9, 14), (Config.SwapCarTutLevel, Config.VipBusTutLevel, Config.SwapMinionTutLevel));
+        using var ctx = ServicesBoot.MakeManagers(ServiceContext.UseStandIns(f.Settings, f.Folder));
+        Assert.True(f.World.RunUntil(() => FirebaseManager.Ins!.is_remote_config_done, 5));
+
+        Assert.Equal((6, 11, 20), (Config.SwapCarTutLevel, Config.VipBusTutLevel, Config.SwapMinionTutLevel));
+        var level = f.SetLevel(7);
+        Assert.True(level.CheckTutLevel(out int flag));
+        Assert.Equal(0, flag);
+        level.gameData.level = 4;
+        Assert.False(level.CheckTutLevel(out _));
     }
 
     [Fact]

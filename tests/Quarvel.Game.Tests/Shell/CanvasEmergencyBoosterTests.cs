@@ -1,3 +1,4 @@
+using Quarvel.Engine;
 using Quarvel.Game.Shell;
 
 namespace Quarvel.Game.Tests.Shell;
@@ -49,6 +50,9 @@ public sealed class CanvasEmergencyBoosterTests : HudFixture
         var bar = CanvasFloatingStuff.cur!;
         Assert.True(bar.popTextObject!.ActiveSelf);
         Assert.Equal(popup.moneyButtonRect!.CanvasPosition.Y + 96f, bar.popTextRect!.CanvasPosition.Y, 1);
+        Run(0.4f);
+        DrawOrderAssert.DrawsAbove(World, bar.popTextObject, popup.Entity);
+        DrawOrderAssert.DrawsAbove(World, bar.sparkEffect!.Entity, popup.Entity);
 
         popup.OnClickExit();
         Assert.False(bar.popTextObject.ActiveSelf);
@@ -93,5 +97,22 @@ public sealed class CanvasEmergencyBoosterTests : HudFixture
         Assert.False(Center.IsGamePlaying);
         Assert.False(popup.IsOpening());
         Assert.Equal(0, Resources.Gold);
+    }
+
+    [Fact]
+    public void Every_button_that_plays_a_rewarded_ad_carries_the_ad_mark()
+    {
+        var buttons = new (UICanvasPrime Screen, string Button)[]
+        {
+            (Ui.GetUICanvas<CanvasEmergencyBooster>()!, "Buy Ad"),
+            (Ui.GetUICanvas<CanvasLose>()!, "ReviveAd"),
+            (Ui.GetUICanvas<CanvasVictory>()!, "MoreReward"),
+        };
+        foreach (var (screen, name) in buttons)
+        {
+            var button = screen.Entity.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Entity.Name == name);
+            var mark = button.Entity.GetComponentsInChildren<Label>(includeInactive: true).SingleOrDefault(static l => l.Text == "AD");
+            Assert.True(mark is not null && mark.Entity.ActiveSelf && mark.Entity.Transform.Parent!.Entity.ActiveSelf, $"{screen.GetType().Name} {name} has no ad mark");
+        }
     }
 }

@@ -32,7 +32,7 @@ public sealed class CanvasGamePlayWindowTests : IDisposable
         string? dll = AppRun.FindAppDll();
         Assert.True(dll is not null, "The executable is not built; run dotnet test Quarvel.slnx.");
         string png = Path.Combine(temp, "level.png");
-        string data = Path.Combine(temp, "data");
+        string data = AppRun.OfflineDataFolder(Path.Combine(temp, "data"));
 
         var (code, output) = AppRun.Run(
             "xvfb-run",

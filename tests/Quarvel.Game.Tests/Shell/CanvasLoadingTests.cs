@@ -26,6 +26,7 @@ public sealed class CanvasLoadingTests : IDisposable
             loadLatency = 0.1f,
             consentLatency = 0.1f,
             consentRequired = false,
+            clockStandIn = true,
         };
         CanvasLoading.StartServices = () => ServicesBoot.Start(Settings, null);
     }
@@ -96,6 +97,26 @@ public sealed class CanvasLoadingTests : IDisposable
         // The save manager and the services came through the scene switch.
         Assert.True(DataManager.ins && AdsManager.Ins && AdsManager.Ins!.IsAdsSetupDone);
         Assert.True(AppOpenAdsManager.Instance!.dropAOA);
+    }
+
+    [Fact]
+    public void The_boot_brings_up_the_trusted_clock_which_outlives_the_scene_switch_and_follows_pause_and_quit()
+    {
+        Settings.clockOffset = 7200;
+        var loading = Start();
+        Assert.True(world.RunUntil(() => !loading, 30f));
+
+        var clock = Horavane.cur;
+        Assert.True(clock);
+        Assert.True(Horavane.IsValidTime);
+        Assert.InRange((Horavane.TrueDateTime - DeviceClock.Now).TotalSeconds, 7198.5, 7200.5);
+        world.DispatchPause(true);
+        Assert.False(Horavane.IsValidTime);
+        world.DispatchPause(false);
+        Assert.True(world.RunUntil(() => Horavane.IsValidTime, 2f));
+        world.DispatchQuit();
+        Assert.False(Horavane.IsValidTime);
+        Assert.Same(clock, Horavane.cur);
     }
 
     [Theory]

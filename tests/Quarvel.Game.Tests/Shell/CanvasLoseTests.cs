@@ -20,11 +20,17 @@ public sealed class CanvasLoseTests : LevelEndFixture
 
         Assert.Equal(left, Resources.Gold);
         Assert.Equal(revived, Center.IsGamePlaying);
-        Assert.Equal(!revived, CanvasFloatingStuff.cur!.popTextObject!.ActiveSelf);
+        var bar = CanvasFloatingStuff.cur!;
+        Assert.Equal(!revived, bar.popTextObject!.ActiveSelf);
         Assert.Equal(!revived, Ui.IsUICanvasOpened<CanvasLose>());
+        if (!revived)
+        {
+            World.RunSeconds(0.4f);
+            DrawOrderAssert.DrawsAbove(World, bar.popTextObject, lose.Entity);
+        }
         // A revive books nothing of the loss.
         Assert.DoesNotContain("BackToLastCheckPoint", Steps);
-        Assert.Equal(0, LevelEndSeams.GetConsecutiveLoseNum());
+        Assert.Equal(0, Offers.ConsecutiveLoseNum);
     }
 
     [Fact]
@@ -58,7 +64,7 @@ public sealed class CanvasLoseTests : LevelEndFixture
         Assert.False(lose.firstPanelObject.ActiveSelf);
         Assert.True(lose.secondPanelObject!.ActiveSelf);
         Assert.Equal(Booking, Steps);
-        Assert.Equal(1, LevelEndSeams.GetConsecutiveLoseNum());
+        Assert.Equal(1, Offers.ConsecutiveLoseNum);
     }
 
     [Theory]

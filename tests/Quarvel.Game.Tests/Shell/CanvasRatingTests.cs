@@ -27,10 +27,18 @@ public sealed class CanvasRatingTests : LevelEndFixture
 
         Click(rating, "Submit");
         World.RunSeconds(0.1f);
-
         Assert.Equal(0, store.Requests);
-        Assert.True(CanvasRating.IsOpen);
+
+        // The thanks come up fully while the prompt still shows, and stay to be read.
         World.RunSeconds(0.3f);
+        Assert.Equal(1f, rating.thanksCg!.Alpha, 2);
+        Assert.Equal(0f, rating.ratingCg!.Alpha, 2);
+        Assert.Equal(1f, rating.canvasGroup!.Alpha, 2);
+        World.RunSeconds(1f);
+        Assert.Equal(1f, rating.canvasGroup.Alpha, 2);
+        Assert.True(CanvasRating.IsOpen);
+
+        World.RunSeconds(0.5f);
         Assert.False(CanvasRating.IsOpen);
         Assert.False(rating.IsOpening());
     }
@@ -51,7 +59,7 @@ public sealed class CanvasRatingTests : LevelEndFixture
         Assert.True(CanvasRating.IsOpen);
 
         store.Release();
-        World.RunSeconds(1f);
+        World.RunSeconds(2f);
         Assert.False(Grand.isReviewing);
         Assert.False(CanvasRating.IsOpen);
     }

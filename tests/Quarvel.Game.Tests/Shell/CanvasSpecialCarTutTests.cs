@@ -10,6 +10,8 @@ public sealed class CanvasSpecialCarTutTests : HudFixture
 
     public CanvasSpecialCarTutTests()
     {
+        // A board without tunnels: no departure channel is loaded yet.
+        VoidEventChannelSO.dictionary.Clear();
         station = new Entity("BusStation").AddComponent<BusStation>();
         foreach (var color in new[] { JunkColor.Red, JunkColor.PoliceCar, JunkColor.Ambulance })
         {
@@ -86,5 +88,20 @@ public sealed class CanvasSpecialCarTutTests : HudFixture
         Assert.Equal(0f, group.Alpha);
         Assert.True(tut.IsOpening());
         Assert.False(group.Interactable || group.BlocksRaycasts);
+    }
+
+    [Fact]
+    public void The_first_departure_fades_the_hint_on_a_board_without_tunnels()
+    {
+        Level.tutDatas = [new(4, 2)];
+        var tut = Trigger(4)!;
+        Run(0.7f);
+        Assert.Equal(1f, tut.canvasGroup!.Alpha, 2);
+
+        // What a vehicle raises as it leaves the car park.
+        VoidEventChannelSO.TriggerEvent(VoidEventType.OnBusMoveOutParkZone);
+        Run(0.4f);
+        Assert.Equal(0f, tut.canvasGroup.Alpha);
+        Assert.False(tut.canvasGroup.BlocksRaycasts);
     }
 }

@@ -8,7 +8,7 @@ public sealed class CanvasVictoryTests : LevelEndFixture
 {
     public CanvasVictoryTests()
     {
-        LevelEndSeams.SetConsecutiveLoseNum(3);
+        Offers.ConsecutiveLoseNum = 3;
     }
 
     private CanvasVictory Open(BusMapHardness hardness = BusMapHardness.Easy)
@@ -24,7 +24,7 @@ public sealed class CanvasVictoryTests : LevelEndFixture
 
         Assert.Equal(8, Level.gameData.level);
         Assert.Equal(0, Resources.Gold);
-        Assert.Equal(0, LevelEndSeams.GetConsecutiveLoseNum());
+        Assert.Equal(0, Offers.ConsecutiveLoseNum);
         Assert.Equal(["InCreaseStreak", "SpaceScore +1", "RaceScore +1"], Steps);
         // The level-end event is booked for the level just won (1-based 8), before the level rises.
         Assert.Equal(9, Data.gameData!.levelCheckPointEnd);
@@ -174,5 +174,34 @@ public sealed class CanvasVictoryTests : LevelEndFixture
         Assert.Equal("+150", v.adsButtonText!.Text);
         Assert.True(v.rouletteRewardBoardObject!.ActiveSelf);
         Assert.False(v.normalRewardBoardObject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_no_ads_button_sits_inside_the_panel_clear_of_the_bonus_and_next_buttons()
+    {
+        var v = Open(BusMapHardness.Hard);
+        // Popped in, the bonus button alone; then both buttons at rest.
+        World.RunSeconds(0.4f);
+        AssertClear(v);
+        World.RunSeconds(1.2f);
+        Assert.True(CanClick(v, "Next") && CanClick(v, "MoreReward"));
+        AssertClear(v);
+
+        static void AssertClear(CanvasVictory v)
+        {
+            var noAds = UIRect.Of(v.noAdsOfferObject!).ScreenRect;
+            var panel = v.mainPanelRect!.ScreenRect;
+            Assert.True(panel.Contains(noAds.Min) && panel.Contains(noAds.Max), $"NO ADS {noAds} leaves the panel {panel}");
+            foreach (var button in new[] { v.nextButtonObject!, v.moreRewardButtonObject! }.Where(static b => b.ActiveInHierarchy))
+            {
+                // The button with everything on it (the bonus button's ad tag sticks out of its top).
+                foreach (var g in button.GetComponentsInChildren<Graphic>())
+                {
+                    var r = UIRect.Of(g.Entity).ScreenRect;
+                    var overlap = noAds.Intersect(r);
+                    Assert.True(overlap.Width * overlap.Height == 0f, $"NO ADS {noAds} overlaps {g.Entity.Name} {r}");
+                }
+            }
+        }
     }
 }

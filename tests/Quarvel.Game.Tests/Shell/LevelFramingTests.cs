@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
+using Quarvel.Game.Services;
 using Quarvel.Game.Shell;
 using Quarvel.Game.Tests.Puzzle;
 using Quarvel.LevelTool;
@@ -27,6 +28,7 @@ public sealed class LevelFramingTests : IDisposable
 
     public void Dispose()
     {
+        ServiceContext.Current?.Dispose();
         BoardSeams.Reset();
         PlayerLevel.Clear();
         BusLevelSO.active = null;
@@ -36,7 +38,10 @@ public sealed class LevelFramingTests : IDisposable
 
     private sealed record Frame(World World, Camera Camera, CanvasGamePlay Hud, float BoosterTop, float TopBarBottom);
 
-    /// <summary>The level scene at a window size with the HUD and the currency bar open over it, after one frame.</summary>
+    /// <summary>
+    /// The level scene at a window size with the HUD and the currency bar open over it, after one frame; the ads facade
+    /// checks for tablet shapes as the game's does, so 16:9 and wider screens use the tablet layout.
+    /// </summary>
     private static Frame Open(int width, int height, BusLevelSO? level)
     {
         BoardSeams.Reset();
@@ -44,6 +49,8 @@ public sealed class LevelFramingTests : IDisposable
         world.Screen.Width = width;
         world.Screen.Height = height;
         PlayerLevel.Use(PlayerLevelPastTutorials);
+        ServiceContext.UseStandIns(new ServiceSettings { headless = true }, null);
+        new Entity(nameof(AdsManager)).AddComponent<AdsManager>().isCheckTablet = true;
         var scene = LevelScene.Build();
         level?.LoadLevel();
         var e = new Entity("UIManager");
@@ -168,6 +175,16 @@ public sealed class LevelFramingTests : IDisposable
     [InlineData(1080, 2400)]
     public void The_car_park_and_the_station_fit_between_the_bars(int width, int height)
     {
+        // Multi-line maps move the level text on tablet shapes: both placements must clear the lines.
+        foreach (var map in new[] { MapType.SingleLine, MapType.TripleLine })
+        {
+            BusLevelSO.active = new BusLevelSO { mapType = map };
+            CheckFit(width, height, map);
+        }
+    }
+
+    private static void CheckFit(int width, int height, MapType map)
+    {
         var frame = Open(width, height, null);
         try
         {
@@ -207,7 +224,7 @@ public sealed class LevelFramingTests : IDisposable
                 Check("line head", line[0] + new Vector3(0f, 1.2f, 0f), true);
                 Check("line tail", line[^1] + new Vector3(0f, 1.2f, 0f), true);
             }
-            Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+            Assert.True(faults.Count == 0, $"{width}x{height}, {map}:\n" + string.Join("\n", faults));
         }
         finally
         {

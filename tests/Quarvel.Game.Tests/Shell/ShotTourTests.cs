@@ -28,11 +28,9 @@ public sealed class ShotTourTests : IDisposable
     public void A_fresh_player_boots_wins_the_first_level_and_loses_later_with_a_screenshot_of_each_screen()
     {
         string dll = AppRun.FindAppDll() ?? throw new InvalidOperationException("Build the solution first: the executable is missing.");
-        string data = Path.Combine(temp, "data");
+        // A fresh player's data folder: the consent form comes up and the tour answers it with a tap.
+        string data = AppRun.OfflineDataFolder(Path.Combine(temp, "data"), "\"initLatency\": 0.2, \"loadLatency\": 0.2");
         string shots = Path.Combine(temp, "shots");
-        Directory.CreateDirectory(data);
-        // Quick service stand-ins with no consent form, so the boot does not wait on a click.
-        File.WriteAllText(Path.Combine(data, "services.json"), """{ "consentRequired": false, "initLatency": 0.2, "loadLatency": 0.2 }""");
 
         var (code, output) = AppRun.Run(
             "xvfb-run",
@@ -40,7 +38,7 @@ public sealed class ShotTourTests : IDisposable
             TimeSpan.FromMinutes(8));
 
         Assert.True(code == 0, $"exit code {code}:\n{output}");
-        foreach (var name in new[] { "01-loading", "02-level", "03-victory", "05-lose" })
+        foreach (var name in new[] { "01-loading", "01b-privacy", "02-level", "03-victory", "05-lose", "08-notifications", "09-consent", "10-consent-california", "12-home-offer", "14-home" })
         {
             string png = Path.Combine(shots, name + ".png");
             Assert.True(File.Exists(png), $"no screenshot {name}:\n{File.ReadAllText(Path.Combine(data, "quarvel.log"))}");
@@ -51,6 +49,7 @@ public sealed class ShotTourTests : IDisposable
         }
         string log = File.ReadAllText(Path.Combine(data, "quarvel.log"));
         Assert.Contains("Boot: enter level", log);
+        Assert.Contains("Agreed", File.ReadAllText(Path.Combine(data, "consent.json")));
         Assert.DoesNotContain("ERROR", log);
     }
 }

@@ -89,6 +89,11 @@ public sealed class HelperTests : IDisposable
             DeviceClock.Override(static () => new DateTime(1970, 1, 3, 0, 0, 59, DateTimeKind.Local));
             Assert.Equal((2 * 86400) + 59, GameHelper.CurrentTimeInSecond);
             Assert.Equal(2, GameHelper.GetDayNow);
+
+            // Past the 32-bit limit of January 2038 the count goes on.
+            DeviceClock.Override(static () => new DateTime(2040, 1, 1, 0, 0, 1, DateTimeKind.Local));
+            Assert.Equal(2208988801L, GameHelper.CurrentTimeInSecond);
+            Assert.Equal(25567, GameHelper.GetDayNow);
         }
         finally
         {
