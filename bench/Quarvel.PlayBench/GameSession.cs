@@ -9,7 +9,7 @@ using Quarvel.Game.Tests.Bot;
 namespace Quarvel.PlayBench;
 
 /// <summary>What one bot-played level measured: game time, frames, wall time and the bytes the frames allocated.</summary>
-public sealed record LevelRun(string Level, PlayOutcome Outcome, int Taps, float GameSeconds, long Frames, double WallSeconds, long Bytes, double[] FrameMs, int MaxDrawCalls, double MeanDrawCalls, long MaxTriangles);
+public sealed record LevelRun(string Level, PlayOutcome Outcome, int Taps, float GameSeconds, long Frames, double WallSeconds, long Bytes, long AllocatingFrames, double[] FrameMs, int MaxDrawCalls, double MeanDrawCalls, long MaxTriangles);
 
 /// <summary>
 /// The executable's world on a platform: the same data services, preferences flush, boot and frame loop as a run of
@@ -27,6 +27,7 @@ public sealed class GameSession : IDisposable
     private double[] frameMs = new double[1 << 16];
     private int frameCount;
     private long frameBytes;
+    private long allocatingFrames;
     private long drawCallSum;
     private int drawCallMax;
     private long triangleMax;
@@ -69,7 +70,12 @@ public sealed class GameSession : IDisposable
         frameWatch.Restart();
         GameHost.RunFrame(World, platform);
         double ms = frameWatch.Elapsed.TotalMilliseconds;
-        frameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        frameBytes += bytes;
+        if (bytes > 0)
+        {
+            allocatingFrames++;
+        }
         FramesRun++;
         if (frameCount < frameMs.Length)
         {
@@ -111,6 +117,7 @@ public sealed class GameSession : IDisposable
         string name = BusLevelSO.active?.AssetName ?? "?";
         frameCount = 0;
         frameBytes = 0;
+        allocatingFrames = 0;
         drawCallSum = 0;
         drawCallMax = 0;
         triangleMax = 0;
@@ -141,6 +148,7 @@ public sealed class GameSession : IDisposable
             frameCount,
             measuredWall,
             frameBytes,
+            allocatingFrames,
             frameMs[..kept],
             drawCallMax,
             frameCount == 0 ? 0 : (double)drawCallSum / frameCount,
