@@ -5,8 +5,8 @@ using RlColor = Raylib_cs.Color;
 namespace Quarvel.Engine.Platform;
 
 /// <summary>
-/// Draws the 3D frame of the main camera: opaque parts, soft ground shadows, then see-through parts far to near,
-/// then world texts as outlined screen text. Our world is left-handed; Raylib's is right-handed, so every position
+/// Draws the 3D frame of the main camera: opaque parts, soft ground shadows, then see-through parts far to near;
+/// and, apart, the world texts as outlined screen text. Our world is left-handed; Raylib's is right-handed, so every position
 /// and matrix is mirrored in Z on the way (F·M·F with F = diag(1, 1, -1), which keeps the winding).
 /// <para>
 /// The parts are drawn instanced: the opaque ones sorted by mesh and shading so that all copies of one mesh are one
@@ -26,6 +26,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Below this diameter on the screen, in pixels, round primitives take their meshes of fewer triangles.</summary>
     private const float DetailPixels = 48f;
+
+    /// <summary>Low bits of an opaque part's sort key that hold its place in the scene.</summary>
+    private const int OrderBits = 24;
 
     private readonly InstanceBatch batch = new();
 
@@ -103,7 +106,8 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        // Copies of one mesh in one shading sit together in the buffer, so each mesh is one draw.
+        // Copies of one mesh in one shading sit together in the buffer, so each mesh is one draw. The key ends in the
+        // part's place in the scene, so parts of one mesh keep their order (coplanar ones must not swap, or flicker).
         Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
         for (int i = 0; i < opaqueCount; i++)
         {
@@ -128,7 +132,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int start = 0; start < opaqueCount;)
         {
             int end = start + 1;
-            while (end < opaqueCount && opaqueKeys[end] == opaqueKeys[start])
+            while (end < opaqueCount && (opaqueKeys[end] >> OrderBits) == (opaqueKeys[start] >> OrderBits))
             {
                 end++;
             }
@@ -161,7 +165,7 @@ internal sealed class SceneRenderer : IDisposable
             Array.Resize(ref opaque, opaque.Length * 2);
             Array.Resize(ref opaqueKeys, opaqueKeys.Length * 2);
         }
-        opaqueKeys[opaqueCount] = ((long)part.Mode << 32) | part.Mesh.VaoId;
+        opaqueKeys[opaqueCount] = ((long)part.Mode << 56) | ((long)part.Mesh.VaoId << OrderBits) | (uint)opaqueCount;
         opaque[opaqueCount++] = part;
     }
 
