@@ -16,7 +16,7 @@ internal sealed class MeshLibrary : IDisposable
     private const int LightSegments = 10;
 
     /// <summary>Segments of each rounded corner of a box, and of the lighter box for parts small on the screen.</summary>
-    private const int CornerSegments = 6;
+    private const int CornerSegments = 4;
     private const int LightCornerSegments = 2;
 
     private readonly Mesh[] kinds = new Mesh[Enum.GetValues<ShapeKind>().Length];
