@@ -6,8 +6,9 @@ namespace Quarvel.Engine.Platform;
 /// <summary>
 /// The window backend: a resizable window, mouse input as the pointer, the 3D frame of the main camera and the screen
 /// drawers on top, drawn offscreen and shown through an edge-smoothing pass (<see cref="EdgeSmoothing"/>), which
-/// gives smooth edges for far less than multisampling costs on software GL. Frame pacing follows <see cref="Clock.TargetFrameRate"/> and
-/// <see cref="Clock.VSync"/>, re-read every frame; without a target it runs at the display's refresh rate.
+/// gives smooth edges for far less than multisampling costs on software GL. Frame pacing follows
+/// <see cref="Clock.TargetFrameRate"/> and <see cref="Clock.VSync"/>, re-read every frame; without a target it runs at
+/// the display's refresh rate.
 /// Every call comes from the main thread.
 /// </summary>
 public sealed class RaylibPlatform : IPlatform

@@ -12,8 +12,7 @@ public sealed class Sequence : Tween
     private double lastStart;
     private double lastPos = -1.0;
 
-    /// <summary>Made by the pool; see <see cref="Make"/>.</summary>
-    public Sequence()
+    private Sequence()
     {
     }
 
@@ -21,7 +20,7 @@ public sealed class Sequence : Tween
 
     internal static Sequence Make()
     {
-        var s = TweenPool<Sequence>.Take();
+        var s = TweenPool<Sequence>.Take(static () => new Sequence());
         s.Launch(0f);
         return s;
     }

@@ -53,11 +53,12 @@ internal readonly struct RotationBlend : IBlend<Quaternion>
 /// shrinks, so steady play takes and returns without allocating. Main thread only.
 /// </summary>
 internal static class TweenPool<T>
-    where T : Tween, new()
+    where T : Tween
 {
     private static readonly Stack<T> Free = new();
 
-    public static T Take() => Free.Count > 0 ? Free.Pop() : new T();
+    /// <summary>A free tween of the kind, or a new one from <paramref name="make"/> (a static lambda, so no closure).</summary>
+    public static T Take(Func<T> make) => Free.Count > 0 ? Free.Pop() : make();
 
     public static void Return(T tween) => Free.Push(tween);
 }
@@ -74,7 +75,7 @@ internal sealed class ValueTween<T, TBlend> : Tween
     /// <summary>From the getter's value at the start (or <paramref name="from"/> when there is no getter) to <paramref name="end"/>.</summary>
     public static ValueTween<T, TBlend> Make(Func<T>? getter, Action<T> setter, T from, T end, float duration, Transform? subject)
     {
-        var t = TweenPool<ValueTween<T, TBlend>>.Take();
+        var t = TweenPool<ValueTween<T, TBlend>>.Take(static () => new ValueTween<T, TBlend>());
         t.getter = getter;
         t.setter = setter;
         t.end = end;
@@ -124,7 +125,7 @@ internal sealed class OwnerTween<TOwner, T, TBlend> : Tween
     /// <summary>From the getter's value at the start (or <paramref name="from"/> when there is no getter) to <paramref name="end"/>.</summary>
     public static OwnerTween<TOwner, T, TBlend> Make(TOwner owner, Func<TOwner, T>? getter, Action<TOwner, T> setter, T from, T end, float duration, Transform? subject, object? target)
     {
-        var t = TweenPool<OwnerTween<TOwner, T, TBlend>>.Take();
+        var t = TweenPool<OwnerTween<TOwner, T, TBlend>>.Take(static () => new OwnerTween<TOwner, T, TBlend>());
         t.owner = owner;
         t.getter = getter;
         t.setter = setter;
@@ -171,7 +172,7 @@ internal sealed class JumpTween : Tween
 
     public static JumpTween Make(Transform transform, Vector3 end, float power, int jumps, float duration, bool local)
     {
-        var t = TweenPool<JumpTween>.Take();
+        var t = TweenPool<JumpTween>.Take(static () => new JumpTween());
         t.transform = transform;
         t.end = end;
         t.power = power;
@@ -245,7 +246,7 @@ internal sealed class PunchTween : Tween
 
     public static PunchTween Make(Transform transform, PoseChannel channel, Vector3 punch, float duration, int vibrato, float elasticity)
     {
-        var t = TweenPool<PunchTween>.Take();
+        var t = TweenPool<PunchTween>.Take(static () => new PunchTween());
         t.transform = transform;
         t.channel = channel;
         t.punch = punch;
@@ -320,7 +321,7 @@ internal sealed class ShakeTween : Tween
 
     public static ShakeTween Make(Transform transform, PoseChannel channel, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
-        var t = TweenPool<ShakeTween>.Take();
+        var t = TweenPool<ShakeTween>.Take(static () => new ShakeTween());
         t.transform = transform;
         t.channel = channel;
         t.strength = strength;
@@ -396,7 +397,7 @@ internal sealed class IntervalTween : Tween
 {
     public static IntervalTween Make(float duration)
     {
-        var t = TweenPool<IntervalTween>.Take();
+        var t = TweenPool<IntervalTween>.Take(static () => new IntervalTween());
         t.Launch(duration);
         return t;
     }

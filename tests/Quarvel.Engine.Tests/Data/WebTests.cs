@@ -125,9 +125,10 @@ public class WebTests
         }
         Assert.Equal(1, checks);
 
-        // Past it, a read starts one check on another thread; a later read sees its answer.
+        // Past it, a read starts one check on another thread (it may be done before the read returns); later reads
+        // see its answer.
         Volatile.Write(ref now, second + 1);
-        Assert.True(watch.IsReachable);
+        _ = watch.IsReachable;
         Assert.True(SpinWait.SpinUntil(() => !watch.IsReachable, TimeSpan.FromSeconds(10)), "the change was never seen");
         Assert.Equal(2, checks);
         Assert.NotEqual(caller, lastThread);
