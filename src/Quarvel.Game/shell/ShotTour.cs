@@ -17,7 +17,7 @@ namespace Quarvel.Game.Shell;
 /// and the parking-slot offer) into a folder; then it ends the run. Play runs at four times the game speed between
 /// screenshots. Started by the executable's --tour option. Main thread only.
 /// </summary>
-public sealed class ShotTour : Behaviour
+public sealed partial class ShotTour : Behaviour
 {
     /// <summary>Longest real time the tour may take before it gives up and ends the run.</summary>
     public const float TimeLimit = 600f;
@@ -151,6 +151,7 @@ public sealed class ShotTour : Behaviour
         yield return Notifications();
         yield return ConsentPanels();
         yield return HomeTour(TimedOut);
+        yield return EventTour(TimedOut);
 
         Log.Info("Tour: " + shots.Count + " screenshots in " + folder);
         Entity.World.RequestQuit();
