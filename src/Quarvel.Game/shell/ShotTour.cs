@@ -20,7 +20,7 @@ namespace Quarvel.Game.Shell;
 /// log, and ends the run. Play runs at four times the game speed between screenshots. Started by the executable's
 /// --tour option. Main thread only.
 /// </summary>
-public sealed class ShotTour : Behaviour
+public sealed partial class ShotTour : Behaviour
 {
     /// <summary>Longest real time the tour may take before it gives up and ends the run.</summary>
     public const float TimeLimit = 600f;
@@ -169,6 +169,7 @@ public sealed class ShotTour : Behaviour
         yield return HomeTour(TimedOut);
         Ui?.CloseUI<CanvasOfferAdsSlot>();
         yield return LaterBoards(TimedOut);
+        yield return EventTour(TimedOut);
 
         Ui?.OpenUI<CanvasSetting>();
         yield return new WaitRealSeconds(0.6f);
