@@ -97,7 +97,11 @@ internal static partial class TextMutation
             case 5:
                 return text.Insert(at, Pieces[Index(b, Pieces.Length)]);
             case 6:
-                return string.Concat(text.AsSpan(0, at), Pieces[Index(b, Pieces.Length)], text.AsSpan(Math.Min(text.Length, at + 1 + Index(c, 12))));
+            {
+                // A short span written over.
+                int end = Math.Min(text.Length, at + 1 + Index(c, 12));
+                return string.Concat(text.AsSpan(0, at), Pieces[Index(b, Pieces.Length)], text.AsSpan(end));
+            }
             case 7:
                 // One character changed to any other: a flipped byte, a control, half of a character.
                 return string.Concat(text.AsSpan(0, at), ((char)(b & 0xFFFF)).ToString(), text.AsSpan(at + 1));

@@ -29,7 +29,8 @@ public class LevelIndexFuzzTests
         using var quiet = new Quiet();
         Fuzzing.Run(TextMutation.Of(Index), text =>
         {
-            // The index is read from a file, where half of a character cannot stand: it reads back as the replacement character.
+            // The index is read from a file, where half of a character cannot stand: it reads back as the replacement
+            // character.
             var (levels, hints) = LevelListIndex.Parse(Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text)), "fuzz/index.json");
 
             Assert.NotNull(hints);
