@@ -20,10 +20,10 @@ public sealed partial class ShotTour
         bool done = false;
         FrameClaimChest.Present("You finished first!", [new(RewardChestType.ticket, 120), new(RewardChestType.swapCar, 2), new(RewardChestType.vip, 1)], 9, () => done = true);
         yield return new WaitRealSeconds(1.6f);
-        yield return Shot("17-claim-chest");
+        yield return Shot("19-claim-chest");
         Entity.World.Input.Tap(new System.Numerics.Vector2(200f, 200f));
         yield return new WaitRealSeconds(2.4f);
-        yield return Shot("18-claim-chest-rewards");
+        yield return Shot("20-claim-chest-rewards");
         Entity.World.Input.Tap(new System.Numerics.Vector2(200f, 200f));
         yield return new WaitUntil(() => done || timedOut());
         yield return new WaitRealSeconds(1.2f);
