@@ -45,8 +45,8 @@ public sealed class CanvasWinstreakLoseNoff : UICanvasPopup
         var card = ComposeCard("WAIT!", new Vector2(820f, 900f), UIPalette.Red, OnClickExit);
         var t = card.Transform;
         ScreenKit.Showcase("Flame", t, new Vector2(0f, 170f), 240f, HomeIcons.Flame, Color.FromHex("#FFE9C7"));
-        homeTextObject = ScreenKit.Text("HomeText", t, new Vector2(0f, -60f), new Vector2(700f, 150f), "Leave now and your win streak drops back to its last checkpoint!", 48f, UIPalette.TextDark).Entity;
-        restartTextObject = ScreenKit.Text("RestartText", t, new Vector2(0f, -60f), new Vector2(700f, 150f), "Restart now and your win streak drops back to its last checkpoint!", 48f, UIPalette.TextDark).Entity;
+        homeTextObject = ScreenKit.Text("HomeText", t, new Vector2(0f, -60f), new Vector2(700f, 150f), "Leave now and your win streak\ndrops back to its last checkpoint!", 48f, UIPalette.TextDark).Entity;
+        restartTextObject = ScreenKit.Text("RestartText", t, new Vector2(0f, -60f), new Vector2(700f, 150f), "Restart now and your win streak\ndrops back to its last checkpoint!", 48f, UIPalette.TextDark).Entity;
         var home = UIKit.Button("Home", t, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(440f, 140f), UIPalette.Red, "Leave", Icons.Home);
         home.OnClick.Add(OnClickHome);
         homeButtonObject = home.Entity;

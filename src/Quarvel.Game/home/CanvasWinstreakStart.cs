@@ -46,7 +46,7 @@ public sealed class CanvasWinstreakStart : UICanvasPopup
         var t = card.Transform;
         ScreenKit.Showcase("Flame", t, new Vector2(0f, 190f), 300f, HomeIcons.Flame, Color.FromHex("#FFE9C7"));
         ScreenKit.Text("Title", t, new Vector2(0f, -40f), new Vector2(720f, 100f), "A new streak begins!", 64f, UIPalette.TextDark);
-        ScreenKit.Text("Goal", t, new Vector2(0f, -150f), new Vector2(720f, 110f), "Win levels in a row to open the checkpoint chests.", 46f, UIPalette.TextDark);
+        ScreenKit.Text("Goal", t, new Vector2(0f, -150f), new Vector2(720f, 110f), "Win levels in a row\nto open the checkpoint chests.", 46f, UIPalette.TextDark);
         timeLeftText = ScreenKit.Pill("Time", t, ScreenKit.Center, new Vector2(0f, -250f), new Vector2(340f, 66f), string.Empty, UIPalette.Red);
         var go = UIKit.Button("Continue", t, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(480f, 150f), UIPalette.Green, "Let's go!");
         go.OnClick.Add(OnClickContinue);

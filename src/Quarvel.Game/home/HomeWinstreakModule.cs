@@ -69,9 +69,6 @@ public sealed class HomeWinstreakModule : Behaviour
     /// <summary>A checkpoint's rewards are pended and the board has not shown that checkpoint yet.</summary>
     public static bool IsClaimStuff { get; set; }
 
-    /// <summary>The segment progress the icon shows now.</summary>
-    public int RecordedStreak => recordedStreak;
-
     /// <summary>Builds the count and the time on the icon, and the claim's reward icons over the home screen.</summary>
     public void Compose()
     {

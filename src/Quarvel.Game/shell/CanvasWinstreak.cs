@@ -26,7 +26,7 @@ public sealed class CanvasWinstreak : UICanvasPopup
     public const float BlockSpacing = 260f;
 
     private const float BlockBase = 150f;
-    private const float ViewHeight = 900f;
+    private const float ViewHeight = 820f;
 
     /// <summary>The chest look (see <see cref="ChestFigure"/>) of each claim chest index (checkpoint − 1).</summary>
     private static readonly int[] ChestLooks = [0, 1, 2, 8, 9];
@@ -103,9 +103,9 @@ public sealed class CanvasWinstreak : UICanvasPopup
 
     /// <summary>The segment panel, which slides in after a change.</summary>
     public UIRect? subBgRect;
-    private Vector2 subBgRootPos = new(0f, -860f);
-    private Vector2 subBgTargetPos = new(0f, -600f);
-    private Vector2 subBgMiddlePos = new(0f, -620f);
+    private Vector2 subBgRootPos = new(0f, -820f);
+    private Vector2 subBgTargetPos = new(0f, -560f);
+    private Vector2 subBgMiddlePos = new(0f, -570f);
 
     private bool isChangingBg;
 
@@ -169,18 +169,18 @@ public sealed class CanvasWinstreak : UICanvasPopup
         popFromScale = PopupEffect.StartScale;
         isHighlightGold = true;
         var record = WinstreakDataFragment.cur;
-        var card = ComposeCard("WIN STREAK", new Vector2(920f, 1660f), UIPalette.Red, OnClickExit, new Vector2(0f, -30f));
+        var card = ComposeCard("WIN STREAK", new Vector2(920f, 1560f), UIPalette.Red, OnClickExit, new Vector2(0f, -90f));
         var t = card.Transform;
 
-        var flame = ScreenKit.Icon("Flame", t, ScreenKit.Center, new Vector2(-330f, 630f), new Vector2(110f, 110f), HomeIcons.Flame);
-        streakTextRect = UIKit.Rect("Streak", t, ScreenKit.Center, new Vector2(-230f, 625f), new Vector2(150f, 100f));
+        var flame = ScreenKit.Icon("Flame", t, ScreenKit.Center, new Vector2(-330f, 525f), new Vector2(110f, 110f), HomeIcons.Flame);
+        streakTextRect = UIKit.Rect("Streak", t, ScreenKit.Center, new Vector2(-230f, 520f), new Vector2(150f, 100f));
         currentStreakText = UIKit.Label("Count", streakTextRect.Transform, "0", 84f, Color.White);
         currentStreakText.UseButtonStyle();
         currentStreakText.OutlineWidth = 6f;
         currentStreakText.Align = LabelAlign.Left;
         streakTextEffect = UIKit.Rect("Streak Fx", flame.Transform, ScreenKit.Center, Vector2.Zero, new Vector2(300f, 300f)).Entity.AddComponent<RewardBurst>();
-        timeLeftText = ScreenKit.Pill("Time", t, ScreenKit.Center, new Vector2(150f, 630f), new Vector2(360f, 70f), string.Empty, UIPalette.Red);
-        var how = UIKit.Button("HowTo", t, ScreenKit.Center, new Vector2(380f, 630f), new Vector2(100f, 100f), UIPalette.Blue, "?");
+        timeLeftText = ScreenKit.Pill("Time", t, ScreenKit.Center, new Vector2(150f, 525f), new Vector2(360f, 70f), string.Empty, UIPalette.Red);
+        var how = UIKit.Button("HowTo", t, ScreenKit.Center, new Vector2(380f, 525f), new Vector2(100f, 100f), UIPalette.Blue, "?");
         how.OnClick.Add(OnClickTut);
 
         BuildTrack(t, record);
@@ -546,7 +546,7 @@ public sealed class CanvasWinstreak : UICanvasPopup
 
     private void BuildTrack(Transform card, WinstreakDataFragment? record)
     {
-        var view = UIKit.Rect("Track", card, ScreenKit.Center, new Vector2(0f, 90f), new Vector2(840f, ViewHeight));
+        var view = UIKit.Rect("Track", card, ScreenKit.Center, new Vector2(0f, 40f), new Vector2(840f, ViewHeight));
         var frame = view.Entity.AddComponent<Image>();
         frame.Color = UIPalette.Outline;
         frame.CornerRadius = 36f;
@@ -623,9 +623,9 @@ public sealed class CanvasWinstreak : UICanvasPopup
         panel.OutlineWidth = 6f;
         tutObject = panel.Entity;
         ScreenKit.Ribbon(panel.Transform, 860f, "HOW TO PLAY", UIPalette.Blue);
-        ScreenKit.Text("Line 1", panel.Transform, new Vector2(0f, 170f), new Vector2(700f, 140f), "Win levels in a row to climb the tower.", 50f, UIPalette.TextDark);
-        ScreenKit.Text("Line 2", panel.Transform, new Vector2(0f, 20f), new Vector2(700f, 140f), "Reach a checkpoint to open its chest!", 50f, UIPalette.TextDark);
-        ScreenKit.Text("Line 3", panel.Transform, new Vector2(0f, -130f), new Vector2(700f, 140f), "Losing or leaving a level drops you back to your last checkpoint.", 50f, UIPalette.TextDark);
+        ScreenKit.Text("Line 1", panel.Transform, new Vector2(0f, 170f), new Vector2(700f, 140f), "Win levels in a row\nto climb the tower.", 50f, UIPalette.TextDark);
+        ScreenKit.Text("Line 2", panel.Transform, new Vector2(0f, 20f), new Vector2(700f, 140f), "Reach a checkpoint\nto open its chest!", 50f, UIPalette.TextDark);
+        ScreenKit.Text("Line 3", panel.Transform, new Vector2(0f, -130f), new Vector2(700f, 140f), "Losing or leaving a level drops you\nback to your last checkpoint.", 50f, UIPalette.TextDark);
         var ok = UIKit.Button("CloseHowTo", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(360f, 130f), UIPalette.Green, "Got it");
         ok.OnClick.Add(OnClickExitTut);
         panel.Entity.SetActive(false);
