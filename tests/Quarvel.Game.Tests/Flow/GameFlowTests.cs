@@ -187,6 +187,9 @@ public sealed class GameFlowTests : IDisposable
         GameEntry.Boot(world, new GameLaunch());
         Assert.True(world.RunUntil(() => !CanvasLoading.cur && Ui.IsUICanvasOpened<CanvasHome>(), 30f), "the boot did not go home");
         Assert.True(GrandManager.ins!.IsHome);
+        // The first visit opens the daily login; closed, the home screen takes taps.
+        Assert.True(world.RunUntil(() => Ui.IsUICanvasOpened<CanvasDailyLogin>(), 5f), "the first visit opened no daily login");
+        TapButton(Ui.GetUICanvas<CanvasDailyLogin>()!, "Exit");
         TapButton(Ui.GetUICanvas<CanvasHome>()!, "Play");
         Assert.True(world.RunUntil(Playing, 10f), "play did not start the level");
         var record = LevelDataFragment.cur!;
