@@ -20,7 +20,7 @@ public sealed class CanvasDailyLogin : UICanvasPopup
     public const string Placement = "DAILY_LOGIN";
 
     /// <summary>The calendar's rewards by day index.</summary>
-    public static readonly DailyPrize[] Rewards =
+    private static readonly DailyPrize[] Rewards =
     [
         DailyPrize.Gold(25), DailyPrize.SwapCar(), DailyPrize.Gold(35), DailyPrize.VipBus(),
         DailyPrize.Gold(75), DailyPrize.SwapMinion(), DailyPrize.Gold(125),
@@ -29,9 +29,6 @@ public sealed class CanvasDailyLogin : UICanvasPopup
     private const int Days = DailyLoginDataFragment.DayCount;
 
     private static readonly WaitUntil WaitValidTime = new(static () => Horavane.IsValidTime);
-
-    /// <summary>The cells have not been drawn since the screen was made.</summary>
-    public bool isNeedUpdate = true;
 
     /// <summary>The claim button of today's reward.</summary>
     public Entity? claimButtonObject;
@@ -149,7 +146,6 @@ public sealed class CanvasDailyLogin : UICanvasPopup
         base.OnOpenCanvas();
         // The day may have rolled while the screen was closed (the home badge checks every second): always redraw.
         DailyLoginDataFragment.cur?.CheckNewDay(out _);
-        isNeedUpdate = false;
         SetClaimButton();
         RefreshItem();
         CheckTime();

@@ -105,9 +105,6 @@ public sealed class CanvasSpin : UICanvasPopup
     /// <summary>The gold of the running spin is still pending: paid when the wheel stops or the screen closes.</summary>
     private bool isPrizePending;
 
-    /// <summary>True while the wheel exists and turns.</summary>
-    public static bool IsSpinning => cur is { } wheel && wheel && wheel.isSpinning;
-
     /// <summary>
     /// The prize index for a draw of <paramref name="r"/> in [0, 100): 10 gold below 40, 50 gold below 60, the VIP bus
     /// below 80, swap passengers below 90, swap car from 90 on.
