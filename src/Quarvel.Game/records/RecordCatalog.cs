@@ -21,6 +21,7 @@ public static class RecordCatalog
         [nameof(DailyLoginDataFragment)] = static () => new DailyLoginDataFragment(),
         [nameof(DailyRewardDataFragment)] = static () => new DailyRewardDataFragment(),
         [nameof(SpinDataFragment)] = static () => new SpinDataFragment(),
+        [nameof(TreasureDataFragment)] = static () => new TreasureDataFragment(),
     };
 
     /// <summary>The class names of every record type the list may name.</summary>

@@ -47,7 +47,10 @@ public static class MainScene
         .Add<CanvasOfferAdsSlot>(OfferOrder)
         .Add<CanvasDailyLogin>(OfferOrder)
         .Add<CanvasDailyReward>(OfferOrder)
-        .Add<CanvasSpin>(OfferOrder);
+        .Add<CanvasSpin>(OfferOrder)
+        .Add<CanvasTreasureShow>(CanvasTreasureShow.SortingOrder)
+        .Add<CanvasTreasureStart>(CanvasTreasureShow.SortingOrder)
+        .Add<FrameClaimChest>(FrameClaimChest.SortingOrder);
 
     /// <summary>
     /// Builds the main scene (build index 2 of the boot) into the current world. The managers are made switched off,
@@ -82,5 +85,6 @@ public static class MainScene
             e.SetActive(true);
         }
         LevelScene.Build();
+        holder.projectileSO = ProjectileSO.ins;
     }
 }

@@ -52,6 +52,12 @@ public sealed class GameFlowTests : IDisposable
         AdsManager.isNoAds = false;
         LevelDataFragment.cur = null;
         ResourcesDataFragment.cur = null;
+        // The rest of the boot's records, so no later test sees them.
+        BuyingPackDataFragment.cur = null;
+        TreasureDataFragment.cur = null;
+        DailyLoginDataFragment.cur = null;
+        DailyRewardDataFragment.cur = null;
+        SpinDataFragment.cur = null;
         BusLevelSO.active = null;
         CanvasLoading.StartServices = oldStart;
         Web.Reachability = oldNet;
