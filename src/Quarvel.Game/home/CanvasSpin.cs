@@ -52,8 +52,8 @@ public sealed class CanvasSpin : UICanvasPopup
     /// <summary>The live wheel screen.</summary>
     public static CanvasSpin? cur;
 
-    /// <summary>The wheel, turned about z.</summary>
-    public Transform? wheelTrans;
+    /// <summary>The wheel, turned about its centre (degrees counter-clockwise).</summary>
+    public UIRect? wheelRect;
 
     /// <summary>The won levels toward the next free spin.</summary>
     public Image? progressBarImage;
@@ -220,9 +220,9 @@ public sealed class CanvasSpin : UICanvasPopup
         base.OnOpenCanvas();
         CheckSpinButtonAndMore();
         StopSpin();
-        if (wheelTrans is not null)
+        if (wheelRect)
         {
-            wheelTrans.LocalEulerAngles = new Vector3(0f, 0f, Rng.Range(0f, 360f));
+            wheelRect!.Rotation = Rng.Range(0f, 360f);
         }
     }
 
@@ -249,18 +249,21 @@ public sealed class CanvasSpin : UICanvasPopup
         var card = ComposeCard("LUCKY SPIN", new Vector2(940f, 1450f), UIPalette.Orange, OnClickExit, new Vector2(0f, -40f));
         var t = card.Transform;
 
-        var wheelRect = UIKit.Rect("Wheel", t, ScreenKit.Center, new Vector2(0f, 175f), new Vector2(660f, 660f));
-        var wheel = wheelRect.Entity.AddComponent<SpinWheel>();
-        var icons = new string[Prizes.Length];
-        var captions = new string[Prizes.Length];
+        const float wheelSize = 660f;
+        wheelRect = UIKit.Rect("Wheel", t, ScreenKit.Center, new Vector2(0f, 175f), new Vector2(wheelSize, wheelSize));
+        wheelRect.Entity.AddComponent<SpinWheel>().SetSlices(SliceColors);
         for (int i = 0; i < Prizes.Length; i++)
         {
-            icons[i] = Prizes[i].Icon;
-            captions[i] = Prizes[i].Caption;
+            // Each prize lies along the middle of its slice, read from the rim inward, and turns with the wheel.
+            var slice = UIKit.Stretched("Slice " + i.ToString(CultureInfo.InvariantCulture), wheelRect.Transform);
+            slice.Rotation = i * SpinWheel.SliceAngle;
+            float d = wheelSize * 0.5f * SpinWheel.FaceShare;
+            ScreenKit.Icon("Icon", slice.Transform, ScreenKit.Center, new Vector2(0f, d * 0.66f), new Vector2(112f, 112f), Prizes[i].Icon);
+            ScreenKit.Text("Caption", slice.Transform, new Vector2(0f, d * 0.34f), new Vector2(150f, 64f), Prizes[i].Caption, 52f, Color.White, outlined: true);
         }
-        wheel.SetSlices(icons, captions, SliceColors);
-        wheelTrans = wheelRect.Transform;
-        pointer = UIKit.Rect("Pointer", t, ScreenKit.Center, new Vector2(0f, 520f), new Vector2(100f, 150f)).Entity.AddComponent<SpinPointer>();
+        var pointerRect = UIKit.Rect("Pointer", t, ScreenKit.Center, new Vector2(0f, 548f), new Vector2(100f, 150f));
+        pointerRect.Pivot = SpinPointer.HeadPivot;
+        pointer = pointerRect.Entity.AddComponent<SpinPointer>();
 
         passLevelDescriptionText = ScreenKit.Text("Description", t, new Vector2(0f, -225f), new Vector2(820f, 76f), string.Empty, 48f, UIPalette.TextDark);
         var track = ScreenKit.Block("Progress", t, ScreenKit.Center, new Vector2(0f, -310f), new Vector2(620f, 64f), UIPalette.Outline.WithAlpha(0.3f), 32f);
@@ -301,19 +304,22 @@ public sealed class CanvasSpin : UICanvasPopup
         SetPrize(curPrizeIndex);
         timer = TICK_OFFSET * 0.5f;
         lastAngle = 0f;
-        float start = wheelTrans?.LocalEulerAngles.Z ?? 0f;
+        float start = wheelRect ? WheelAngle(wheelRect!.Rotation) : 0f;
         float end = prizeAngle[curPrizeIndex] + SpinTurns + Rng.Range(-prizeOffsetAngle, prizeOffsetAngle);
         spinTween = Tweens.Value(start, end, SpinTime, OnSpinStep).SetEase(Ease.InOutSine).OnComplete(OnSpinEnd).SetTarget(this);
     }
 
+    /// <summary>A wheel angle read back from 0 to 360.</summary>
+    public static float WheelAngle(float degrees) => ((degrees % 360f) + 360f) % 360f;
+
     private void OnSpinStep(float angle)
     {
-        if (wheelTrans is null)
+        if (!wheelRect)
         {
             return;
         }
-        wheelTrans.LocalEulerAngles = new Vector3(0f, 0f, angle);
-        float now = ((angle % 360f) + 360f) % 360f;
+        wheelRect!.Rotation = angle;
+        float now = WheelAngle(angle);
         float turned = now - lastAngle;
         timer += turned > 0f ? turned : 0f;
         lastAngle = now;

@@ -4,8 +4,8 @@ using Quarvel.Engine;
 namespace Quarvel.Game.Home;
 
 /// <summary>
-/// The spin wheel's pointer: a pin hanging from a round head at the top of the wheel, drawn turned by its transform's
-/// z angle about the head. <see cref="Kick"/> swings it to <see cref="pointerHitAngle"/> in <see cref="popTime"/>
+/// The spin wheel's pointer: a pin hanging from a round head at the top of the wheel, turned by its rect's rotation
+/// about its pivot, which belongs on the head (<see cref="HeadPivot"/>). <see cref="Kick"/> swings it to <see cref="pointerHitAngle"/> in <see cref="popTime"/>
 /// (quadratic ease-out) and back to <see cref="pointerNormAngle"/> in as long again (linear), on game time; a kick that
 /// is still running is finished first. Updating and drawing allocate nothing.
 /// </summary>
@@ -25,12 +25,21 @@ public sealed class SpinPointer : Graphic, IUpdatable
     /// <summary>Seconds of each half of a kick.</summary>
     public float popTime = 0.06f;
 
+    /// <summary>Where the head sits, as a share of the height from the top.</summary>
+    public const float HeadShare = 0.28f;
+
+    /// <summary>The pivot of the pointer's rect: on the head, so a turn swings the tip.</summary>
+    public static readonly Vector2 HeadPivot = new(0.5f, 1f - HeadShare);
+
     private float kickTime = -1f;
 
     public SpinPointer()
     {
         RaycastTarget = false;
     }
+
+    /// <summary>The pointer's current angle (degrees, counter-clockwise).</summary>
+    public float Angle => Rect.Rotation;
 
     /// <summary>True while a kick runs.</summary>
     public bool IsKicking => kickTime >= 0f;
@@ -73,41 +82,28 @@ public sealed class SpinPointer : Graphic, IUpdatable
 
     protected override void Draw(in UIDrawContext ctx)
     {
+        // The turn about the head (the rect's pivot) is applied around the drawing by the UI system.
         var g = ctx.G;
         float w = ctx.W, h = ctx.H;
         if (w <= 0f || h <= 0f)
         {
             return;
         }
-        float a = Transform.LocalEulerAngles.Z * (MathF.PI / 180f);
-        float cos = MathF.Cos(a), sin = MathF.Sin(a);
-        var pivot = new Vector2(ctx.X + (w * 0.5f), ctx.Y + (h * 0.28f));
+        float cx = ctx.X + (w * 0.5f);
+        float hy = ctx.Y + (h * HeadShare);
         float head = w * 0.36f;
-
-        var left = Turn(pivot, -w * 0.36f, h * 0.05f, cos, sin);
-        var right = Turn(pivot, w * 0.36f, h * 0.05f, cos, sin);
-        var tip = Turn(pivot, 0f, h * 0.7f, cos, sin);
         float o = MathF.Max(2f, w * 0.06f);
-        var outLeft = Turn(pivot, -(w * 0.36f) - o, h * 0.05f, cos, sin);
-        var outRight = Turn(pivot, (w * 0.36f) + o, h * 0.05f, cos, sin);
-        var outTip = Turn(pivot, 0f, (h * 0.7f) + (o * 1.6f), cos, sin);
+        float top = hy + (h * 0.05f);
+        float tip = hy + (h * 0.7f);
 
-        g.FillCircle(pivot.X, pivot.Y + (o * 1.5f), head + o, ctx.Apply(UIPalette.Shadow));
-        g.FillTriangle(outLeft, outRight, outTip, ctx.Apply(Ink));
-        g.FillCircle(pivot.X, pivot.Y, head + o, ctx.Apply(Ink));
-        g.FillTriangle(left, right, tip, ctx.Apply(RedDark));
-        var inRight = Turn(pivot, w * 0.08f, h * 0.05f, cos, sin);
-        g.FillTriangle(left, inRight, tip, ctx.Apply(Red));
-        g.FillCircle(pivot.X, pivot.Y, head, ctx.Apply(Red));
-        g.FillCircle(pivot.X, pivot.Y, head * 0.45f, ctx.Apply(Gold));
+        g.FillCircle(cx, hy + (o * 1.5f), head + o, ctx.Apply(UIPalette.Shadow));
+        g.FillTriangle(new Vector2(cx - head - o, top), new Vector2(cx + head + o, top), new Vector2(cx, tip + (o * 1.6f)), ctx.Apply(Ink));
+        g.FillCircle(cx, hy, head + o, ctx.Apply(Ink));
+        g.FillTriangle(new Vector2(cx - head, top), new Vector2(cx + head, top), new Vector2(cx, tip), ctx.Apply(RedDark));
+        g.FillTriangle(new Vector2(cx - head, top), new Vector2(cx + (w * 0.08f), top), new Vector2(cx, tip), ctx.Apply(Red));
+        g.FillCircle(cx, hy, head, ctx.Apply(Red));
+        g.FillCircle(cx, hy, head * 0.45f, ctx.Apply(Gold));
     }
 
-    /// <summary>
-    /// The window point <paramref name="dx"/>, <paramref name="dy"/> (y down) from <paramref name="pivot"/>, turned
-    /// counter-clockwise on screen by the angle whose cosine and sine are given.
-    /// </summary>
-    private static Vector2 Turn(Vector2 pivot, float dx, float dy, float cos, float sin) =>
-        new(pivot.X + (dx * cos) + (dy * sin), pivot.Y - (dx * sin) + (dy * cos));
-
-    private void SetAngle(float degrees) => Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
+    private void SetAngle(float degrees) => Rect.Rotation = degrees;
 }

@@ -293,31 +293,34 @@ public sealed class SpinScreenTests : DailyFixture
     }
 
     [Fact]
-    public void The_wheel_stops_within_20_degrees_of_the_drawn_prize_after_about_ten_turns_and_grants_that_prize()
+    public void The_wheel_ticks_and_stops_within_20_degrees_of_the_drawn_prize_after_about_ten_turns_and_grants_that_prize()
     {
         var seen = new HashSet<int>();
         for (int seed = 1; seed <= 12; seed++)
         {
             Rng.SetSeed(seed);
             var screen = OpenWheel(10, rank: 1);
-            float start = screen.wheelTrans!.LocalEulerAngles.Z;
+            float start = CanvasSpin.WheelAngle(screen.wheelRect!.Rotation);
             var before = (Resources.Gold, Resources.SwapCarNum, Resources.VipBusNum, Resources.SwapMinionNum);
             float turned = 0f, last = start;
+            bool kicked = false;
             Click(screen, "Spin");
             while (screen.isSpinning)
             {
                 World.Step(Frame);
-                float now = screen.wheelTrans.LocalEulerAngles.Z;
+                kicked |= screen.pointer!.Angle != 0f;
+                float now = CanvasSpin.WheelAngle(screen.wheelRect.Rotation);
                 turned += ((now - last) % 360f + 360f) % 360f;
                 last = now;
             }
 
             int prize = screen.curPrizeIndex;
             seen.Add(prize);
-            float off = ((screen.wheelTrans.LocalEulerAngles.Z - screen.prizeAngle[prize]) % 360f + 540f) % 360f - 180f;
+            float off = CanvasSpin.WheelAngle(screen.wheelRect.Rotation - screen.prizeAngle[prize] + 180f) - 180f;
             Assert.InRange(MathF.Abs(off), 0f, screen.prizeOffsetAngle + 0.01f);
             Assert.Equal(SpinWheel.AngleUnderPointer(prize), screen.prizeAngle[prize]);
             Assert.InRange(turned, CanvasSpin.SpinTurns - 360f - 20f, CanvasSpin.SpinTurns + 360f + 20f);
+            Assert.True(kicked, "the pointer never ticked");
             var p = CanvasSpin.Prizes[prize];
             var after = (Resources.Gold, Resources.SwapCarNum, Resources.VipBusNum, Resources.SwapMinionNum);
             Assert.Equal(p.Amount, (after.Gold - before.Gold) + (after.SwapCarNum - before.SwapCarNum) + (after.VipBusNum - before.VipBusNum) + (after.SwapMinionNum - before.SwapMinionNum));
