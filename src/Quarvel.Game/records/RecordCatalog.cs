@@ -22,6 +22,7 @@ public static class RecordCatalog
         [nameof(DailyRewardDataFragment)] = static () => new DailyRewardDataFragment(),
         [nameof(SpinDataFragment)] = static () => new SpinDataFragment(),
         [nameof(TreasureDataFragment)] = static () => new TreasureDataFragment(),
+        [nameof(WinstreakDataFragment)] = static () => new WinstreakDataFragment(),
     };
 
     /// <summary>The class names of every record type the list may name.</summary>

@@ -50,6 +50,9 @@ public static class MainScene
         .Add<CanvasSpin>(OfferOrder)
         .Add<CanvasTreasureShow>(CanvasTreasureShow.SortingOrder)
         .Add<CanvasTreasureStart>(CanvasTreasureShow.SortingOrder)
+        .Add<CanvasWinstreak>(CanvasTreasureShow.SortingOrder)
+        .Add<CanvasWinstreakStart>(CanvasTreasureShow.SortingOrder)
+        .Add<CanvasWinstreakLoseNoff>(SettingOrder + 10)
         .Add<FrameClaimChest>(FrameClaimChest.SortingOrder);
 
     /// <summary>
