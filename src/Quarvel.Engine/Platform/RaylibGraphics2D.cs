@@ -4,29 +4,27 @@ using Raylib_cs;
 namespace Quarvel.Engine.Platform;
 
 /// <summary>
-/// <see cref="IGraphics2D"/> over Raylib's 2D drawing, in window pixels (top-left origin). Text uses the UI font,
-/// rasterised per size bucket and drawn with a bilinear filter so it stays smooth at any size. Main thread only.
+/// <see cref="IGraphics2D"/> over Raylib's 2D drawing, in window pixels (top-left origin). Text uses the UI font with
+/// its fallbacks for other scripts (<see cref="FontStack"/>), rasterised per size bucket and drawn with a bilinear
+/// filter so it stays smooth at any size; without the UI font, Raylib's built-in font. Main thread only.
 /// </summary>
 internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
 {
     /// <summary>Line height as a multiple of the text size.</summary>
-    public const float LineHeight = 1.2f;
+    public const float LineHeight = FontStack.LineHeight;
 
-    private static readonly int[] Buckets = [16, 24, 32, 48, 64, 96, 144];
-
-    private readonly string fontPath;
-    private readonly Font?[] fonts = new Font?[Buckets.Length];
+    private readonly FontStack fonts;
     private readonly Stack<Rectangle> clips = new();
-    private int[]? codepoints;
-    private bool fontMissing;
+    private readonly bool fontMissing;
 
-    public RaylibGraphics2D(string fontPath)
+    /// <param name="fontPaths">The UI font's file, then its fallbacks.</param>
+    public RaylibGraphics2D(IReadOnlyList<string> fontPaths)
     {
-        this.fontPath = fontPath;
-        if (!File.Exists(fontPath))
+        fonts = new FontStack(fontPaths, World.WarningSink);
+        if (fonts.IsMissing)
         {
             fontMissing = true;
-            World.WarningSink($"UI font not found at {fontPath}; using the built-in font.");
+            World.WarningSink($"UI font not usable at {(fontPaths.Count > 0 ? fontPaths[0] : "(none)")}; using the built-in font.");
         }
     }
 
@@ -93,19 +91,12 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         {
             return;
         }
-        var font = FontFor(size);
-        var tint = SceneRenderer.ToRl(color);
-        if (!text.Contains('\n', StringComparison.Ordinal))
+        if (fontMissing)
         {
-            Raylib.DrawTextEx(font, text, new Vector2(x, y), size, 0f, tint);
+            Raylib.DrawTextEx(Raylib.GetFontDefault(), text, new Vector2(x, y), size, 0f, SceneRenderer.ToRl(color));
             return;
         }
-        int line = 0;
-        foreach (var part in text.Split('\n'))
-        {
-            Raylib.DrawTextEx(font, part, new Vector2(x, y + (line * size * LineHeight)), size, 0f, tint);
-            line++;
-        }
+        fonts.Draw(text, x, y, size, SceneRenderer.ToRl(color));
     }
 
     public Vector2 MeasureText(string text, float size)
@@ -114,18 +105,11 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         {
             return Vector2.Zero;
         }
-        var font = FontFor(size);
-        if (!text.Contains('\n', StringComparison.Ordinal))
+        if (fontMissing)
         {
-            return new Vector2(Raylib.MeasureTextEx(font, text, size, 0f).X, size);
+            return Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, 0f);
         }
-        var lines = text.Split('\n');
-        float w = 0f;
-        foreach (var part in lines)
-        {
-            w = MathF.Max(w, Raylib.MeasureTextEx(font, part, size, 0f).X);
-        }
-        return new Vector2(w, size + ((lines.Length - 1) * size * LineHeight));
+        return fonts.Measure(text, size);
     }
 
     public void PushClip(float x, float y, float w, float h)
@@ -163,17 +147,7 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        for (int i = 0; i < fonts.Length; i++)
-        {
-            if (fonts[i] is { } f)
-            {
-                Raylib.UnloadFont(f);
-                fonts[i] = null;
-            }
-        }
-    }
+    public void Dispose() => fonts.Dispose();
 
     private static void Apply(Rectangle r) =>
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
@@ -192,58 +166,4 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
     }
 
     private static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 6, 32);
-
-    private Font FontFor(float size)
-    {
-        if (fontMissing)
-        {
-            return Raylib.GetFontDefault();
-        }
-        // The smallest bucket at least as large as the size: drawing a font down a little keeps it crisp.
-        int b = Buckets.Length - 1;
-        for (int i = 0; i < Buckets.Length; i++)
-        {
-            if (Buckets[i] >= size * 0.95f)
-            {
-                b = i;
-                break;
-            }
-        }
-        if (fonts[b] is { } cached)
-        {
-            return cached;
-        }
-        codepoints ??= UiCodepoints();
-        var font = Raylib.LoadFontEx(fontPath, Buckets[b], codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
-        {
-            World.WarningSink($"UI font could not be loaded from {fontPath}; using the built-in font.");
-            fontMissing = true;
-            return Raylib.GetFontDefault();
-        }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        fonts[b] = font;
-        return font;
-    }
-
-    /// <summary>Latin-1, the Vietnamese letters and a few punctuation marks the texts use.</summary>
-    internal static int[] UiCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++)
-        {
-            list.Add(c);
-        }
-        for (int c = 160; c <= 255; c++)
-        {
-            list.Add(c);
-        }
-        list.AddRange([0x102, 0x103, 0x110, 0x111, 0x128, 0x129, 0x168, 0x169, 0x1A0, 0x1A1, 0x1AF, 0x1B0]);
-        for (int c = 0x1EA0; c <= 0x1EF9; c++)
-        {
-            list.Add(c);
-        }
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AB, 0x20AC]);
-        return [.. list];
-    }
 }

@@ -56,7 +56,7 @@ public sealed class RaylibPlatform : IPlatform
         // Escape must not close the game; only the window's close button does.
         Raylib.SetExitKey(KeyboardKey.Null);
         scene = new SceneRenderer();
-        graphics = new RaylibGraphics2D(Assets.PathOf("fonts/Quicksand-Bold.ttf"));
+        graphics = new RaylibGraphics2D([.. FontStack.DefaultFiles.Select(static f => Assets.PathOf("fonts/" + f))]);
         graphics3D = new RaylibGraphics3D();
         world.FrameClock.DisplayRefreshRate = RefreshRate();
         UpdateScreen(world);

@@ -18,6 +18,9 @@ public static class RecordCatalog
         [nameof(LevelDataFragment)] = static () => new LevelDataFragment(),
         [nameof(ResourcesDataFragment)] = static () => new ResourcesDataFragment(),
         [nameof(BuyingPackDataFragment)] = static () => new BuyingPackDataFragment(),
+        [nameof(ProfileDataFragment)] = static () => new ProfileDataFragment(),
+        [nameof(CarRaceDataFragment)] = static () => new CarRaceDataFragment(),
+        [nameof(SpaceMissionDataFragment)] = static () => new SpaceMissionDataFragment(),
     };
 
     /// <summary>The class names of every record type the list may name.</summary>

@@ -1,4 +1,5 @@
 using Quarvel.Game.Puzzle;
+using Quarvel.Game.Records;
 
 namespace Quarvel.Game.Shell;
 
@@ -18,14 +19,14 @@ public static class LevelEndSeams
     /// <summary><c>WinstreakDataFragment.IsNeedToNoffLoseStreak</c>: leaving now would cost win-streak progress.</summary>
     public static Func<bool> IsNeedToNoffLoseStreak { get; set; } = static () => false;
 
-    /// <summary>The player's score in the space mission (participant 0 of <c>SpaceMissionDataFragment</c>'s <c>data_of_players</c>) rises by the amount.</summary>
-    public static Action<int> AddSpaceMissionScore { get; set; } = static _ => { };
+    /// <summary>The player's score in the space mission rises by the amount.</summary>
+    public static Action<int> AddSpaceMissionScore { get; set; } = DefaultAddSpaceMissionScore;
 
     /// <summary>The player's space-mission score back to 0.</summary>
-    public static Action ResetSpaceMissionScore { get; set; } = static () => { };
+    public static Action ResetSpaceMissionScore { get; set; } = DefaultResetSpaceMissionScore;
 
-    /// <summary>The player's score in the car race (participant 0 of <c>CarRaceDataFragment</c>'s <c>data_of_players</c>) rises by the amount.</summary>
-    public static Action<int> AddCarRaceScore { get; set; } = static _ => { };
+    /// <summary>The player's score in the car race rises by the amount.</summary>
+    public static Action<int> AddCarRaceScore { get; set; } = DefaultAddCarRaceScore;
 
     /// <summary>Opens <c>CanvasWinstreakLoseNoff</c> and runs its <c>Setup</c> (true: the home variant; false: the restart variant).</summary>
     public static Action<bool> OpenWinstreakLoseNoff { get; set; } = static _ => { };
@@ -39,12 +40,18 @@ public static class LevelEndSeams
         InCreaseStreak = static () => { };
         BackToLastCheckPoint = static () => { };
         IsNeedToNoffLoseStreak = static () => false;
-        AddSpaceMissionScore = static _ => { };
-        ResetSpaceMissionScore = static () => { };
-        AddCarRaceScore = static _ => { };
+        AddSpaceMissionScore = DefaultAddSpaceMissionScore;
+        ResetSpaceMissionScore = DefaultResetSpaceMissionScore;
+        AddCarRaceScore = DefaultAddCarRaceScore;
         OpenWinstreakLoseNoff = static _ => { };
         Reposition = DefaultReposition;
     }
+
+    private static void DefaultAddSpaceMissionScore(int wins) => SpaceMissionDataFragment.cur?.AddPlayerScore(wins);
+
+    private static void DefaultResetSpaceMissionScore() => SpaceMissionDataFragment.cur?.ResetPlayerScore();
+
+    private static void DefaultAddCarRaceScore(int wins) => CarRaceDataFragment.cur?.AddPlayerScore(wins);
 
     private static void DefaultReposition()
     {

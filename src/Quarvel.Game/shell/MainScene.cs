@@ -44,7 +44,8 @@ public static class MainScene
         .Add<CanvasOfferStarter>(OfferOrder)
         .Add<CanvasOfferNeverGiveUp>(OfferOrder)
         .Add<CanvasOfferHalloween>(OfferOrder)
-        .Add<CanvasOfferAdsSlot>(OfferOrder);
+        .Add<CanvasOfferAdsSlot>(OfferOrder)
+        .Add<CanvasProfile>(CanvasProfile.SortingOrder);
 
     /// <summary>
     /// Builds the main scene (build index 2 of the boot) into the current world. The managers are made switched off,

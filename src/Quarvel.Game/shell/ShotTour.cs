@@ -196,6 +196,7 @@ public sealed class ShotTour : Behaviour
         yield return Shot("15-offer-halloween");
         ui.CloseUI<CanvasOfferHalloween>();
         yield return new WaitRealSeconds(0.6f);
+        yield return ProfileTour(ui);
 
         yield return Click(CanvasHome.cur!, "Play");
         yield return new WaitUntil(() => IsPlaying() || timedOut());
@@ -207,6 +208,34 @@ public sealed class ShotTour : Behaviour
             yield return new WaitRealSeconds(0.6f);
             yield return Shot("16-slot-offer");
         }
+    }
+
+    /// <summary>The profile from the home avatar button: a look picked from the grid and a new name typed in.</summary>
+    private IEnumerator ProfileTour(UIManager ui)
+    {
+        yield return Click(CanvasHome.cur!, "Profile");
+        yield return new WaitRealSeconds(0.5f);
+        if (ui.LookForCanvas<CanvasProfile>() is not { inputField_name: { } field } profile)
+        {
+            yield break;
+        }
+        yield return Click(profile, "Look 9");
+        Entity.World.Input.Tap(UIRect.Of(field.Entity).ScreenRect.Center);
+        for (int frame = 0; frame < 30 && !field.IsFocused; frame++)
+        {
+            yield return null;
+        }
+        var keys = UISystem.Of(Entity.World).Text;
+        for (int i = 0; i < field.Text.Length; i++)
+        {
+            keys.FeedBackspace();
+        }
+        keys.Feed("Speedy");
+        keys.FeedSubmit();
+        yield return new WaitRealSeconds(0.4f);
+        yield return Shot("17-profile");
+        yield return Click(profile, "Exit");
+        yield return new WaitRealSeconds(0.5f);
     }
 
     /// <summary>
