@@ -148,8 +148,9 @@ public static class TextShaper
     }
 
     /// <summary>
-    /// The end (exclusive) of the right-to-left run starting at <paramref name="start"/>: it goes on through spaces,
-    /// punctuation and digits as long as a right-to-left letter follows them, and stops before a left-to-right letter.
+    /// The end (exclusive) of the right-to-left run starting at <paramref name="start"/>: it takes the numbers that
+    /// follow its letters and goes on through spaces and punctuation as long as a right-to-left letter or a number
+    /// follows them; it stops before a left-to-right letter.
     /// </summary>
     private static int RunEnd(string s, int start)
     {
@@ -157,7 +158,7 @@ public static class TextShaper
         for (int k = start + 1; k < s.Length; k++)
         {
             char c = s[k];
-            if (IsRightToLeft(c))
+            if (IsRightToLeft(c) || char.IsDigit(c))
             {
                 last = k;
             }

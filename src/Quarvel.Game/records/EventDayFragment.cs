@@ -87,8 +87,8 @@ public abstract class EventDayFragment : DataFragment
         daDemGio = true;
         while (timeLeft > 0)
         {
-            timeLeft--;
             yield return Yielders.Get(1f);
+            timeLeft--;
         }
         ResetDay();
         for (int i = 0; i < 3; i++)
