@@ -45,7 +45,9 @@ public static class MainScene
         .Add<CanvasOfferNeverGiveUp>(OfferOrder)
         .Add<CanvasOfferHalloween>(OfferOrder)
         .Add<CanvasOfferAdsSlot>(OfferOrder)
-        .Add<CanvasProfile>(CanvasProfile.SortingOrder);
+        .Add<CanvasProfile>(CanvasProfile.SortingOrder)
+        .Add<CanvasCarGrand>(EventBoard.SortingOrder)
+        .Add<CanvasSpaceMission>(EventBoard.SortingOrder);
 
     /// <summary>
     /// Builds the main scene (build index 2 of the boot) into the current world. The managers are made switched off,
