@@ -45,6 +45,9 @@ public static class MainScene
         .Add<CanvasOfferNeverGiveUp>(OfferOrder)
         .Add<CanvasOfferHalloween>(OfferOrder)
         .Add<CanvasOfferAdsSlot>(OfferOrder)
+        .Add<CanvasTreasureShow>(CanvasTreasureShow.SortingOrder)
+        .Add<CanvasTreasureStart>(CanvasTreasureShow.SortingOrder)
+        .Add<FrameClaimChest>(FrameClaimChest.SortingOrder)
         .Add<CanvasProfile>(CanvasProfile.SortingOrder)
         .Add<CanvasCarGrand>(EventBoard.SortingOrder)
         .Add<CanvasSpaceMission>(EventBoard.SortingOrder);
@@ -82,5 +85,6 @@ public static class MainScene
             e.SetActive(true);
         }
         LevelScene.Build();
+        holder.projectileSO = ProjectileSO.ins;
     }
 }
