@@ -57,6 +57,7 @@ public sealed class CanvasCarGrand : EventBoard
 
     private Routine? laneRoutine;
     private Routine? matchRoutine;
+    private Action? onClaimShown;
 
     protected override string EndedText => "Ended";
 
@@ -403,8 +404,12 @@ public sealed class CanvasCarGrand : EventBoard
     /// </summary>
     public void PresentClaim(int place)
     {
-        _ = place;
-        OnClaimShown();
+        onClaimShown ??= OnClaimShown;
+        int shown = Math.Clamp(place, 0, 2);
+        if (FrameClaimChest.Present(LineCarRace.PlaceTitles[shown], LineCarRace.RewardsOf(shown), LineCarRace.PlaceChests[shown], onClaimShown) is null)
+        {
+            OnClaimShown();
+        }
     }
 
     private void OnClaimShown()

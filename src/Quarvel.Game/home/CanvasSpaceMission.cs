@@ -83,6 +83,7 @@ public sealed class CanvasSpaceMission : EventBoard
 
     private Routine? rowRoutine;
     private Routine? matchRoutine;
+    private Action? onStageShown;
 
     protected override string EndedText => "End";
 
@@ -442,9 +443,20 @@ public sealed class CanvasSpaceMission : EventBoard
     /// <summary>The chest of a completed stage; when it is dismissed the board opens again on the next stage.</summary>
     private void PresentStage(int stage)
     {
-        _ = stage;
-        OnStageShown();
+        onStageShown ??= OnStageShown;
+        if (FrameClaimChest.Present(WinTitle, RewardsOf(stage), StageChests[Math.Clamp(stage, 0, 2)], onStageShown) is null)
+        {
+            OnStageShown();
+        }
     }
+
+    /// <summary>The rewards the chest of a completed stage shows.</summary>
+    public static RewardChestBundle[] RewardsOf(int stage) => stage switch
+    {
+        0 => [new(RewardChestType.ticket, FirstStageGold)],
+        1 => [new(RewardChestType.wapMinion, 1)],
+        _ => [new(RewardChestType.swapCar, 1), new(RewardChestType.wapMinion, 1)],
+    };
 
     private void OnStageShown()
     {

@@ -96,6 +96,14 @@ public sealed class LineCarRace : Behaviour
         }
     }
 
+    /// <summary>The rewards the chest of a place shows.</summary>
+    public static RewardChestBundle[] RewardsOf(int place) => place switch
+    {
+        0 => [new(RewardChestType.swapCar, 1), new(RewardChestType.vip, 1), new(RewardChestType.wapMinion, 1)],
+        1 => [new(RewardChestType.swapCar, 1), new(RewardChestType.wapMinion, 1)],
+        _ => [new(RewardChestType.wapMinion, 1)],
+    };
+
     /// <summary>Shows a participant: an opponent's own look and name, the player's look and name from the profile.</summary>
     public void SetUpProfile(PlayerDataRace participant)
     {

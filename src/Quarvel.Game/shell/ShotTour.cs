@@ -170,6 +170,7 @@ public sealed partial class ShotTour : Behaviour
         Ui?.CloseUI<CanvasOfferAdsSlot>();
         yield return LaterBoards(TimedOut);
         yield return EventTour(TimedOut);
+        yield return LiveEventTour(TimedOut);
 
         Ui?.OpenUI<CanvasSetting>();
         yield return new WaitRealSeconds(0.6f);
@@ -256,7 +257,7 @@ public sealed partial class ShotTour : Behaviour
         keys.Feed("Speedy");
         keys.FeedSubmit();
         yield return new WaitRealSeconds(0.4f);
-        yield return Shot("17-profile");
+        yield return Shot("30-profile");
         yield return Click(profile, "Exit");
         yield return new WaitRealSeconds(0.5f);
     }
