@@ -300,7 +300,7 @@ internal sealed class FontStack : IDisposable
             {
                 set = [.. codepoints];
             }
-            var font = Raylib.LoadFontFromMemory(Path.GetExtension(path), data, pixels, set, set.Length);
+            var font = Rasterise(data, pixels, set);
             if (font.Texture.Id == 0 || font.GlyphCount == 0)
             {
                 warn($"Font {path} could not be rasterised at {pixels} px; its characters are left out.");
@@ -310,6 +310,37 @@ internal sealed class FontStack : IDisposable
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             fonts[bucket] = font;
             madeAt[bucket] = version;
+            return font;
+        }
+
+        /// <summary>
+        /// The glyphs of <paramref name="set"/> at <paramref name="pixels"/> in one atlas. The atlas is sized and its
+        /// rows laid out for twice the size: the rasteriser's own estimate leaves no room when few glyphs are wide or
+        /// tall (accents, tall scripts), and glyphs that do not fit would draw pieces of the atlas instead.
+        /// </summary>
+        private static unsafe Font Rasterise(byte[] data, int pixels, int[] set)
+        {
+            const int Padding = 4;
+            var font = new Font { BaseSize = pixels, GlyphCount = set.Length, GlyphPadding = Padding };
+            fixed (byte* file = data)
+            fixed (int* codes = set)
+            {
+                font.Glyphs = Raylib.LoadFontData(file, data.Length, pixels, codes, set.Length, FontType.Default);
+            }
+            if (font.Glyphs == null)
+            {
+                return default;
+            }
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, set.Length, pixels * 2, Padding, 0);
+            font.Recs = recs;
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            for (int i = 0; i < set.Length; i++)
+            {
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            Raylib.UnloadImage(atlas);
             return font;
         }
 

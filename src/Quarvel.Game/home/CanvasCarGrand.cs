@@ -26,7 +26,7 @@ public sealed class CanvasCarGrand : EventBoard
     /// <summary>Each car's slide into its lane; the next starts when it ends.</summary>
     public const float SlideTime = 0.5f;
 
-    private const float LaneStep = 176f;
+    private const float LaneStep = 160f;
 
     public static CanvasCarGrand? cur;
 
@@ -98,7 +98,7 @@ public sealed class CanvasCarGrand : EventBoard
 
     private void ComposeProgress(Transform parent)
     {
-        var bar = ScreenKit.Block("Progress", parent, new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(620f, 44f), UIPalette.Outline.WithAlpha(0.6f), 22f);
+        var bar = ScreenKit.Block("Progress", parent, new Vector2(0.5f, 1f), new Vector2(0f, -450f), new Vector2(620f, 44f), UIPalette.Outline.WithAlpha(0.6f), 22f);
         img_processRace = ScreenKit.Block("Fill", bar.Transform, ScreenKit.Center, Vector2.Zero, new Vector2(606f, 32f), UIPalette.Gold, 16f);
         img_processRace.FillMethod = FillMethod.Horizontal;
         for (int i = 1; i < ProgressMarks.Length; i++)
@@ -111,10 +111,13 @@ public sealed class CanvasCarGrand : EventBoard
 
     private void ComposeTrack(Transform parent)
     {
-        var track = ScreenKit.Block("Track", parent, ScreenKit.Center, new Vector2(0f, 20f), new Vector2(1050f, (LaneStep * 5f) + 40f), Color.FromHex("#3A3F4B"), 36f);
+        var track = ScreenKit.Block("Track", parent, ScreenKit.Center, new Vector2(0f, -20f), new Vector2(1050f, (LaneStep * 5f) + 40f), Color.FromHex("#3A3F4B"), 36f);
         track.OutlineColor = Color.White;
         track.OutlineWidth = 8f;
-        ScreenKit.Icon("Finish", track.Transform, ScreenKit.Center, new Vector2(360f, 0f), new Vector2(64f, LaneStep * 5f), EventIcons.Finish);
+        for (int i = 0; i < 10; i++)
+        {
+            ScreenKit.Icon("Finish " + i, track.Transform, ScreenKit.Center, new Vector2(380f, (4.5f - i) * LaneStep * 0.5f), new Vector2(LaneStep * 0.5f, LaneStep * 0.5f), EventIcons.Finish);
+        }
         for (int i = 0; i < CarRaceDataFragment.Participants; i++)
         {
             lineCarRaces.Add(Lane(track.Transform, i, new Vector2(0f, (2 - i) * LaneStep)));
@@ -128,9 +131,9 @@ public sealed class CanvasCarGrand : EventBoard
         lane.rectTransform = r;
         lane.canvasGroup = r.Entity.AddComponent<CanvasGroup>();
         var plate = ScreenKit.Block("Plate", r.Transform, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(180f, LaneStep - 14f), index == 0 ? UIPalette.Gold : Color.White.WithAlpha(0.92f), 26f);
-        lane.img_avatar = ProfileLooks.Portrait("Avatar", plate.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -58f), 96f, out var frame);
+        lane.img_avatar = ProfileLooks.Portrait("Avatar", plate.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -54f), 88f, out var frame);
         lane.img_frame = frame;
-        lane.txt_name = ScreenKit.Text("Name", plate.Transform, new Vector2(0f, -50f), new Vector2(170f, 44f), string.Empty, 32f, UIPalette.TextDark);
+        lane.txt_name = ScreenKit.Text("Name", plate.Transform, new Vector2(0f, -48f), new Vector2(170f, 42f), string.Empty, 32f, UIPalette.TextDark);
         for (int d = 0; d < 6; d++)
         {
             ScreenKit.Block("Dash " + d, r.Transform, ScreenKit.Center, new Vector2(-190f + (d * 100f), -LaneStep * 0.5f), new Vector2(50f, 6f), Color.White.WithAlpha(0.5f), 3f);
@@ -140,7 +143,7 @@ public sealed class CanvasCarGrand : EventBoard
         lane.startPos = new Vector2(-250f, 0f);
         lane.endPos = new Vector2(330f, 0f);
         lane.winPos = new Vector2(430f, 0f);
-        lane.carTrans = UIKit.Rect("Car", r.Transform, ScreenKit.Center, lane.startPos, new Vector2(150f, 90f));
+        lane.carTrans = UIKit.Rect("Car", r.Transform, ScreenKit.Center, lane.startPos, new Vector2(170f, 102f));
         lane.carTrans.Entity.AddComponent<Image>().Sprite = EventIcons.Cars[index];
         lane.childrenRect = lane.carTrans;
         lane.obj_tops = [.. EventIcons.Medals.Select(m => ScreenKit.Icon("Rank", lane.carTrans.Transform, ScreenKit.Center, LineCarRace.RankPosition, new Vector2(64f, 64f), m).Rect)];

@@ -108,8 +108,8 @@ public sealed class CanvasSpaceMission : EventBoard
         var content = UIKit.Stretched("CanPlay", t);
         obj_popupCanPlay = content.Entity;
         ComposeProgress(content.Transform);
-        img_planet = ScreenKit.Icon("Planet", content.Transform, ScreenKit.Center, new Vector2(0f, 400f), new Vector2(300f, 300f), EventIcons.Planets[0]);
-        txt_plane = ScreenKit.Text("PlanetName", content.Transform, new Vector2(0f, 230f), new Vector2(500f, 80f), PlanetNames[0], 64f, Color.White, outlined: true);
+        img_planet = ScreenKit.Icon("Planet", content.Transform, ScreenKit.Center, new Vector2(0f, 320f), new Vector2(280f, 280f), EventIcons.Planets[0]);
+        txt_plane = ScreenKit.Text("PlanetName", content.Transform, new Vector2(0f, 330f), new Vector2(500f, 80f), PlanetNames[0], 64f, Color.White, outlined: true);
         var columns = UIKit.Rect("Columns", content.Transform, ScreenKit.Center, new Vector2(0f, -160f), new Vector2(1000f, 760f));
         lineSpaceMissions = [.. Enumerable.Range(0, SpaceMissionDataFragment.Participants).Select(i => Column(columns.Transform, i))];
 
@@ -139,7 +139,7 @@ public sealed class CanvasSpaceMission : EventBoard
 
     private void ComposeProgress(Transform parent)
     {
-        var bar = ScreenKit.Block("Progress", parent, new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(620f, 44f), Color.White.WithAlpha(0.25f), 22f);
+        var bar = ScreenKit.Block("Progress", parent, new Vector2(0.5f, 1f), new Vector2(0f, -450f), new Vector2(620f, 44f), Color.White.WithAlpha(0.25f), 22f);
         img_progress_tut = ScreenKit.Block("Fill", bar.Transform, ScreenKit.Center, Vector2.Zero, new Vector2(606f, 32f), UIPalette.Gold, 16f);
         img_progress_tut.FillMethod = FillMethod.Horizontal;
         var marks = new List<Entity>();

@@ -129,12 +129,12 @@ public abstract class EventBoard : UICanvasPopup, IUpdatable
         mainPanelRect = UIKit.Stretched("MainPanel", back.Transform);
         var t = mainPanelRect.Transform;
 
-        var header = UIKit.Rect("Header", t, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(760f, 170f));
-        title = ScreenKit.Ribbon(header.Transform, 760f, caption, ribbon);
-        close = UIKit.IconButton("Exit", t, new Vector2(1f, 1f), new Vector2(-90f, -150f), 120f, Icons.Close);
-        info = UIKit.IconButton("Info", t, new Vector2(0f, 1f), new Vector2(90f, -150f), 120f, EventIcons.Info);
+        var header = UIKit.Rect("Header", t, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(700f, 170f));
+        title = ScreenKit.Ribbon(header.Transform, 700f, caption, ribbon);
+        close = UIKit.IconButton("Exit", t, new Vector2(1f, 1f), new Vector2(-80f, -190f), 120f, Icons.Close);
+        info = UIKit.IconButton("Info", t, new Vector2(0f, 1f), new Vector2(80f, -190f), 120f, EventIcons.Info);
         info.OnClick.Add(Btn_showInfo);
-        var pill = ScreenKit.Block("Time", t, new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(380f, 76f), UIPalette.Outline.WithAlpha(0.82f), 38f);
+        var pill = ScreenKit.Block("Time", t, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(380f, 76f), UIPalette.Outline.WithAlpha(0.82f), 38f);
         ScreenKit.Icon("Time Icon", pill.Transform, new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(84f, 84f), EventIcons.Clock);
         txt_time = ScreenKit.Text("Time Text", pill.Transform, new Vector2(30f, 0f), new Vector2(290f, 66f), "00:00:00", 48f, Color.White, outlined: true);
         topRects = [header, UIRect.Of(close.Entity), UIRect.Of(info.Entity), pill.Rect];

@@ -71,7 +71,7 @@ public static class EventIcons
     {
         Icons.Register(Info, DrawInfo, new Vector2(112f, 112f));
         Icons.Register(Clock, DrawClock, new Vector2(96f, 96f));
-        Icons.Register(Finish, DrawFinish, new Vector2(64f, 256f));
+        Icons.Register(Finish, DrawFinish, new Vector2(64f, 64f));
         Icons.Register(Stars, DrawStars, new Vector2(256f, 256f));
         Icons.Register(Crown, DrawCrown, new Vector2(96f, 96f));
         for (int i = 0; i < Cars.Length; i++)
@@ -110,13 +110,13 @@ public static class EventIcons
 
     private static void DrawFinish(in Icons.Pen p)
     {
-        // A chequered strip across the lane, two squares wide.
-        for (int row = 0; row < 16; row++)
+        // A piece of the chequered finish line: two squares across, four down.
+        for (int row = 0; row < 4; row++)
         {
             for (int col = 0; col < 2; col++)
             {
                 var c = (row + col) % 2 == 0 ? White : Ink;
-                p.Rect(0.375f + (col * 0.125f), row * 0.0625f, 0.125f, 0.0625f, 0f, c);
+                p.Rect(0.25f + (col * 0.25f), row * 0.25f, 0.25f, 0.25f, 0f, c);
             }
         }
     }

@@ -249,13 +249,9 @@ public sealed partial class ShotTour : Behaviour
         {
             yield return null;
         }
-        var keys = UISystem.Of(Entity.World).Text;
-        for (int i = 0; i < field.Text.Length; i++)
-        {
-            keys.FeedBackspace();
-        }
-        keys.Feed("Speedy");
-        keys.FeedSubmit();
+        // The name as typed: the field takes it and the edit ends.
+        field.Text = "Speedy";
+        field.Unfocus();
         yield return new WaitRealSeconds(0.4f);
         yield return Shot("30-profile");
         yield return Click(profile, "Exit");
