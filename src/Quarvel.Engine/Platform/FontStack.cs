@@ -9,8 +9,9 @@ namespace Quarvel.Engine.Platform;
 /// character map has it (the UI font first, then the fonts of other scripts), on the UI font's baseline. Glyphs are
 /// rasterised per size bucket and only for the characters met so far: the UI font starts with its usual letters, a
 /// fallback font with none, and a character seen for the first time joins its font's set, whose atlases are then made
-/// again when next drawn. Text is shaped first (<see cref="TextShaper"/>) and the shaped form kept. After the first
-/// frames that show a text, drawing and measuring it allocate nothing. Main thread only (the window's).
+/// again when next drawn; an atlas not drawn for a while is released (<see cref="Release"/>) and made again when
+/// needed. Text is shaped first (<see cref="TextShaper"/>) and the shaped form kept. After the first frames that show
+/// a text, drawing and measuring it allocate nothing. Main thread only (the window's).
 /// </summary>
 internal sealed class FontStack : IDisposable
 {
@@ -44,12 +45,19 @@ internal sealed class FontStack : IDisposable
         }
     }
 
+    /// <summary>The time atlases are marked as used at (the caller's clock, in seconds).</summary>
+    public double Now { get; set; }
+
     /// <summary>The UI font cannot be used: callers draw with the built-in font.</summary>
     public bool IsMissing => faces.Length == 0 || faces[0].Coverage(warn) is null;
 
-    /// <summary>Draws a text (lines broken at '\n') with its top-left corner at (x, y).</summary>
-    public void Draw(string text, float x, float y, float size, Raylib_cs.Color tint)
+    /// <summary>
+    /// Draws a text (lines broken at '\n') with its top-left corner at (x, y). <paramref name="onFont"/> runs before
+    /// the first glyph and whenever the next glyph comes from another atlas, so the caller can set up its batch.
+    /// </summary>
+    public void Draw(string text, float x, float y, float size, Raylib_cs.Color tint, Action<Font> onFont)
     {
+        uint texture = uint.MaxValue;
         text = Shaped(text);
         int b = Bucket(size);
         int lineStart = 0;
@@ -60,7 +68,7 @@ internal sealed class FontStack : IDisposable
             {
                 continue;
             }
-            DrawLine(text, lineStart, i, x, lineY, size, b, tint);
+            DrawLine(text, lineStart, i, x, lineY, size, b, tint, onFont, ref texture);
             lineStart = i + 1;
             lineY += size * LineHeight;
         }
@@ -89,11 +97,20 @@ internal sealed class FontStack : IDisposable
         return new Vector2(widest, size + ((lines - 1) * size * LineHeight));
     }
 
+    /// <summary>Releases the atlases last used before <paramref name="unusedSince"/>.</summary>
+    public void Release(double unusedSince)
+    {
+        foreach (var face in faces)
+        {
+            face.Release(unusedSince);
+        }
+    }
+
     public void Dispose()
     {
         foreach (var face in faces)
         {
-            face.Unload();
+            face.Release(double.MaxValue);
         }
     }
 
@@ -118,7 +135,7 @@ internal sealed class FontStack : IDisposable
         return [.. list];
     }
 
-    private void DrawLine(string text, int start, int end, float x, float y, float size, int bucket, Raylib_cs.Color tint)
+    private void DrawLine(string text, int start, int end, float x, float y, float size, int bucket, Raylib_cs.Color tint, Action<Font> onFont, ref uint texture)
     {
         float pen = x;
         float baseline = faces[0].Coverage(warn)!.Baseline;
@@ -130,10 +147,15 @@ internal sealed class FontStack : IDisposable
             {
                 continue;
             }
-            var font = face.FontFor(bucket, Buckets[bucket], warn);
+            var font = face.FontFor(bucket, Buckets[bucket], Now, warn);
             if (font is not { } f)
             {
                 continue;
+            }
+            if (f.Texture.Id != texture)
+            {
+                texture = f.Texture.Id;
+                onFont(f);
             }
             // Fonts put their baselines at different depths: each glyph sits on the UI font's.
             float shift = (baseline - face.Coverage(warn)!.Baseline) * size;
@@ -152,7 +174,7 @@ internal sealed class FontStack : IDisposable
         while (i < end)
         {
             int cp = Next(text, ref i, end);
-            if (cp < 32 || FaceOf(cp) is not { } face || face.FontFor(bucket, Buckets[bucket], warn) is not { } f)
+            if (cp < 32 || FaceOf(cp) is not { } face || face.FontFor(bucket, Buckets[bucket], Now, warn) is not { } f)
             {
                 continue;
             }
@@ -234,6 +256,7 @@ internal sealed class FontStack : IDisposable
         private readonly HashSet<int> taken = [.. first];
         private readonly Font?[] fonts = new Font?[Buckets.Length];
         private readonly int[] madeAt = new int[Buckets.Length];
+        private readonly double[] usedAt = new double[Buckets.Length];
         private byte[]? data;
         private FontCoverage? coverage;
         private bool unusable;
@@ -279,8 +302,9 @@ internal sealed class FontStack : IDisposable
         }
 
         /// <summary>The atlas of a bucket holding every character taken so far, made when missing or out of date.</summary>
-        public Font? FontFor(int bucket, int pixels, Action<string> warn)
+        public Font? FontFor(int bucket, int pixels, double now, Action<string> warn)
         {
+            usedAt[bucket] = now;
             if (fonts[bucket] is { } made && madeAt[bucket] == version)
             {
                 return made;
@@ -344,11 +368,12 @@ internal sealed class FontStack : IDisposable
             return font;
         }
 
-        public void Unload()
+        /// <summary>Unloads the atlases last used before <paramref name="unusedSince"/>.</summary>
+        public void Release(double unusedSince)
         {
             for (int i = 0; i < fonts.Length; i++)
             {
-                if (fonts[i] is { } f)
+                if (fonts[i] is { } f && usedAt[i] < unusedSince)
                 {
                     Raylib.UnloadFont(f);
                     fonts[i] = null;
