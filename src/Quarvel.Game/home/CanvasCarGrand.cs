@@ -388,12 +388,15 @@ public sealed class CanvasCarGrand : EventBoard
         {
             button!.Entity.SetActive(true);
             button.TweenAnchoredPosition(LineCarRace.PlacePosition, 0.3f);
+            // The rank medals go with the place, which shows its own.
             foreach (var top in lane.obj_tops)
             {
                 top.Transform.SetParent(button.Transform, keepWorldPose: false);
+                top.Entity.SetActive(false);
             }
         }
         Unblock();
+        obj_popupLaunch?.SetActive(false);
         if (laneIndex > 0)
         {
             race.vuaChoiXong = true;

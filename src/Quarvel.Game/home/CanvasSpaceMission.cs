@@ -102,8 +102,13 @@ public sealed class CanvasSpaceMission : EventBoard
         txt_title = title;
         close.OnClick.Add(Btn_close);
         var back = t.Parent!;
+        // The sky under the board: the stage's tint, then the stars.
+        ScreenKit.Icon("Stars", back, ScreenKit.Center, Vector2.Zero, new Vector2(1080f, 1920f), EventIcons.Stars).Transform.SetAsFirstSibling();
         img_themes = [.. ThemeColors.Select((c, i) => Theme(back, c, i))];
-        ScreenKit.Icon("Stars", back, ScreenKit.Center, Vector2.Zero, new Vector2(1080f, 1920f), EventIcons.Stars);
+        foreach (var theme in img_themes)
+        {
+            theme.Transform.SetAsFirstSibling();
+        }
 
         var content = UIKit.Stretched("CanPlay", t);
         obj_popupCanPlay = content.Entity;

@@ -22,9 +22,10 @@ public sealed class LiveEventScreenTests : HomeFixture
     public LiveEventScreenTests()
         : base(level: 20)
     {
-        // No offer opens on these arrivals, so the results come at once.
+        // No offer or treasure pop-up opens on these arrivals, so the results come at once.
         Offers.gameData.isStarterPackBought = true;
         AdsManager.isNoAds = true;
+        TreasureDataFragment.cur = null;
     }
 
     protected override void TearDown()
