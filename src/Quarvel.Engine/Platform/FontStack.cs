@@ -338,32 +338,99 @@ internal sealed class FontStack : IDisposable
         }
 
         /// <summary>
-        /// The glyphs of <paramref name="set"/> at <paramref name="pixels"/> in one atlas. The atlas is sized and its
-        /// rows laid out for twice the size: the rasteriser's own estimate leaves no room when few glyphs are wide or
-        /// tall (accents, tall scripts), and glyphs that do not fit would draw pieces of the atlas instead.
+        /// The glyphs of <paramref name="set"/> at <paramref name="pixels"/> in one atlas, packed here in rows with
+        /// padding all round and an atlas as tall as they need: a glyph left without room would draw a piece of the
+        /// atlas instead of itself.
         /// </summary>
         private static unsafe Font Rasterise(byte[] data, int pixels, int[] set)
         {
             const int Padding = 4;
-            var font = new Font { BaseSize = pixels, GlyphCount = set.Length, GlyphPadding = Padding };
+            int n = set.Length;
+            GlyphInfo* glyphs;
             fixed (byte* file = data)
             fixed (int* codes = set)
             {
-                font.Glyphs = Raylib.LoadFontData(file, data.Length, pixels, codes, set.Length, FontType.Default);
+                glyphs = Raylib.LoadFontData(file, data.Length, pixels, codes, n, FontType.Default);
             }
-            if (font.Glyphs == null)
+            if (glyphs == null)
             {
                 return default;
             }
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, set.Length, pixels * 2, Padding, 0);
-            font.Recs = recs;
-            font.Texture = Raylib.LoadTextureFromImage(atlas);
-            for (int i = 0; i < set.Length; i++)
+
+            long area = 0;
+            int widest = 0;
+            for (int i = 0; i < n; i++)
             {
-                Raylib.UnloadImage(font.Glyphs[i].Image);
-                font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                int w = glyphs[i].Image.Width + (2 * Padding);
+                area += (long)w * (glyphs[i].Image.Height + (2 * Padding));
+                widest = Math.Max(widest, w);
             }
+            int width = 64;
+            while (((long)width * width < area * 2) || width < widest)
+            {
+                width *= 2;
+            }
+            var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
+            int x = 0, y = 0, row = 0;
+            for (int i = 0; i < n; i++)
+            {
+                int w = glyphs[i].Image.Width + (2 * Padding);
+                int h = glyphs[i].Image.Height + (2 * Padding);
+                if (x + w > width)
+                {
+                    x = 0;
+                    y += row;
+                    row = 0;
+                }
+                recs[i] = new Rectangle(x + Padding, y + Padding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+                x += w;
+                row = Math.Max(row, h);
+            }
+            int height = 1;
+            while (height < y + row)
+            {
+                height *= 2;
+            }
+
+            // Grey-and-alpha texels: white everywhere, the glyphs' coverage as alpha (so filtered edges stay white).
+            var texels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+            for (int k = 0; k < width * height; k++)
+            {
+                texels[2 * k] = 255;
+            }
+            for (int i = 0; i < n; i++)
+            {
+                var image = glyphs[i].Image;
+                int stride = image.Format switch
+                {
+                    PixelFormat.UncompressedGrayAlpha => 2,
+                    PixelFormat.UncompressedR8G8B8A8 => 4,
+                    _ => 1,
+                };
+                var source = (byte*)image.Data;
+                if (source == null)
+                {
+                    continue;
+                }
+                for (int gy = 0; gy < image.Height; gy++)
+                {
+                    for (int gx = 0; gx < image.Width; gx++)
+                    {
+                        int to = (((int)recs[i].Y + gy) * width) + (int)recs[i].X + gx;
+                        texels[(2 * to) + 1] = source[(((gy * image.Width) + gx) * stride) + (stride - 1)];
+                    }
+                }
+            }
+            var atlas = new Raylib_cs.Image { Data = texels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var font = new Font
+            {
+                BaseSize = pixels,
+                GlyphCount = n,
+                GlyphPadding = Padding,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+            };
             Raylib.UnloadImage(atlas);
             return font;
         }
