@@ -5,20 +5,10 @@ namespace Quarvel.Game.Shell;
 
 /// <summary>
 /// The calls the level-end screens (victory, lose, rating, settings) make into records, screens and the station that
-/// other work provides. Each is named as the call it stands for and does nothing (or answers its default) until its
-/// owner sets it when it comes up. Main thread only.
+/// other work provides, each named as the call it stands for; tests replace them to see the calls. Main thread only.
 /// </summary>
 public static class LevelEndSeams
 {
-    /// <summary><c>WinstreakDataFragment.InCreaseStreak</c>, then its run-time flags <c>IsJustIncreaseStreak</c> true and <c>IsJustLose</c> false.</summary>
-    public static Action InCreaseStreak { get; set; } = static () => { };
-
-    /// <summary><c>WinstreakDataFragment.IsJustLose</c> true, then <c>WinstreakDataFragment.BackToLastCheckPoint</c>.</summary>
-    public static Action BackToLastCheckPoint { get; set; } = static () => { };
-
-    /// <summary><c>WinstreakDataFragment.IsNeedToNoffLoseStreak</c>: leaving now would cost win-streak progress.</summary>
-    public static Func<bool> IsNeedToNoffLoseStreak { get; set; } = static () => false;
-
     /// <summary>The player's score in the space mission rises by the amount.</summary>
     public static Action<int> AddSpaceMissionScore { get; set; } = DefaultAddSpaceMissionScore;
 
@@ -28,22 +18,15 @@ public static class LevelEndSeams
     /// <summary>The player's score in the car race rises by the amount.</summary>
     public static Action<int> AddCarRaceScore { get; set; } = DefaultAddCarRaceScore;
 
-    /// <summary>Opens <c>CanvasWinstreakLoseNoff</c> and runs its <c>Setup</c> (true: the home variant; false: the restart variant).</summary>
-    public static Action<bool> OpenWinstreakLoseNoff { get; set; } = static _ => { };
-
     /// <summary><c>Helicoptar.Reposition</c>: the VIP-booster helicopter stops and drops what it carries.</summary>
     public static Action Reposition { get; set; } = DefaultReposition;
 
     /// <summary>Puts every seam back to its default (tests).</summary>
     public static void Reset()
     {
-        InCreaseStreak = static () => { };
-        BackToLastCheckPoint = static () => { };
-        IsNeedToNoffLoseStreak = static () => false;
         AddSpaceMissionScore = DefaultAddSpaceMissionScore;
         ResetSpaceMissionScore = DefaultResetSpaceMissionScore;
         AddCarRaceScore = DefaultAddCarRaceScore;
-        OpenWinstreakLoseNoff = static _ => { };
         Reposition = DefaultReposition;
     }
 

@@ -105,8 +105,8 @@ public sealed partial class ShotTour
     }
 
     /// <summary>
-    /// Home, closing the offers and the treasure's new half-week pop-up of the arrival as they come, until the home
-    /// screen is left alone (or <paramref name="until"/>).
+    /// Home, closing the offers and the treasure, win-streak and login pop-ups of the arrival as they come, until the
+    /// home screen is left alone (or <paramref name="until"/>).
     /// </summary>
     private IEnumerator ArriveHome(UIManager ui, Func<bool> timedOut, Func<bool>? until = null)
     {
@@ -114,17 +114,21 @@ public sealed partial class ShotTour
         float start = Clock.RealtimeSinceStartup;
         while (!timedOut() && Clock.RealtimeSinceStartup - start < 6f && !(until?.Invoke() ?? false))
         {
-            foreach (var offer in ui.UICanvasList.Values.OfType<CanvasOfferBase>())
+            foreach (var offer in ui.UICanvasList.Values.OfType<CanvasOfferBase>().ToArray())
             {
                 if (offer.IsOpening() && !offer.IsClosing && offer.mainPanelObject is { ActiveSelf: true })
                 {
                     yield return Click(offer, "Exit");
                 }
             }
-            if (ui.LookForCanvas<CanvasTreasureStart>() is { } treasure && treasure.IsOpening())
+            foreach (var popup in ui.UICanvasList.Values.ToArray())
             {
-                yield return new WaitRealSeconds(0.8f);
-                treasure.OnClickExit();
+                if (popup is CanvasTreasureStart or CanvasWinstreakStart or CanvasWinstreak or CanvasDailyLogin && popup.IsOpening())
+                {
+                    yield return new WaitRealSeconds(0.8f);
+                    popup.Close();
+                    break;
+                }
             }
             yield return null;
         }
