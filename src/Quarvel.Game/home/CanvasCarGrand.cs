@@ -429,18 +429,6 @@ public sealed class CanvasCarGrand : EventBoard
         Reopen();
     }
 
-    /// <summary>The close button: the board hides; after a result it opens again, fresh for the next race.</summary>
-    public void Btn_close()
-    {
-        AudioManager.PlaySound(SoundType.UIClick);
-        Close();
-        if (Race is { vuaChoiXong: true } race)
-        {
-            race.vuaChoiXong = false;
-            Reopen();
-        }
-    }
-
     public void Btn_ClosePopupEnded()
     {
         AudioManager.PlaySound(SoundType.UIClick);
@@ -494,7 +482,7 @@ public sealed class CanvasCarGrand : EventBoard
         }
     }
 
-    private void Reopen()
+    protected override void Reopen()
     {
         var ui = UIManager.ins;
         if (ui && ui!.OpenUI<CanvasCarGrand>() is { } board)

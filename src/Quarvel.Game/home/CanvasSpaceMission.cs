@@ -473,18 +473,6 @@ public sealed class CanvasSpaceMission : EventBoard
         }
     }
 
-    /// <summary>The close button: the board hides; after a result it opens again on the stage to play.</summary>
-    public void Btn_close()
-    {
-        AudioManager.PlaySound(SoundType.UIClick);
-        Close();
-        if (Mission is { vuaChoiXong: true } mission)
-        {
-            mission.vuaChoiXong = false;
-            Reopen();
-        }
-    }
-
     public void Btn_ClosePopupLose()
     {
         AudioManager.PlaySound(SoundType.UIClick);
@@ -518,7 +506,7 @@ public sealed class CanvasSpaceMission : EventBoard
         Btn_closeCheat();
     }
 
-    private static void Reopen()
+    protected override void Reopen()
     {
         var ui = UIManager.ins;
         if (ui && ui!.OpenUI<CanvasSpaceMission>() is { } board)

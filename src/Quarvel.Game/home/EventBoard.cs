@@ -48,6 +48,21 @@ public abstract class EventBoard : UICanvasPopup, IUpdatable
     /// <summary>The event's record.</summary>
     protected abstract EventDayFragment? Record { get; }
 
+    /// <summary>Opens the board again, fresh, after a result was shown.</summary>
+    protected abstract void Reopen();
+
+    /// <summary>The close button: the board hides; after a result it opens again, fresh for the next round.</summary>
+    public void Btn_close()
+    {
+        AudioManager.PlaySound(SoundType.UIClick);
+        Close();
+        if (Record is { vuaChoiXong: true } record)
+        {
+            record.vuaChoiXong = false;
+            Reopen();
+        }
+    }
+
     /// <summary>The help button.</summary>
     public void Btn_showInfo()
     {

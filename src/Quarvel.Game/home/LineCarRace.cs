@@ -110,15 +110,7 @@ public sealed class LineCarRace : Behaviour
         ArgumentNullException.ThrowIfNull(participant);
         _isPlayer = participant.racePlayerType == RacePlayerType.Player;
         laneId = participant.id;
-        var profile = ProfileDataFragment.cur;
-        int avatar = _isPlayer && profile is not null ? profile.gameData.idAvatar : participant.idAvatar;
-        int frame = _isPlayer && profile is not null ? profile.gameData.idFrame : participant.idFrameAvatar;
-        string name = _isPlayer && profile is not null ? profile.gameData.userName : participant.userName;
-        ProfileLooks.Dress(img_avatar, img_frame, profile?.AvatarOf(avatar), profile?.FrameOf(frame), HomeIcons.Avatar);
-        if (txt_name)
-        {
-            txt_name!.Text = name;
-        }
+        ProfileLooks.ShowParticipant(img_avatar, img_frame, txt_name, _isPlayer, participant.idAvatar, participant.idFrameAvatar, participant.userName);
     }
 
     /// <summary>

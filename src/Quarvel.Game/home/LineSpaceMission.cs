@@ -56,14 +56,7 @@ public sealed class LineSpaceMission : Behaviour
     {
         ArgumentNullException.ThrowIfNull(participant);
         bool player = participant.spacePlayerType == SpacePlayerType.Player;
-        var profile = ProfileDataFragment.cur;
-        int avatar = player && profile is not null ? profile.gameData.idAvatar : participant.idAvatar;
-        int frame = player && profile is not null ? profile.gameData.idFrame : participant.idFrameAvatar;
-        ProfileLooks.Dress(img_avatar, img_frame, profile?.AvatarOf(avatar), profile?.FrameOf(frame), HomeIcons.Avatar);
-        if (txt_name)
-        {
-            txt_name!.Text = player && profile is not null ? profile.gameData.userName : participant.userName;
-        }
+        ProfileLooks.ShowParticipant(img_avatar, img_frame, txt_name, player, participant.idAvatar, participant.idFrameAvatar, participant.userName);
     }
 
     /// <summary>The score in the bubble.</summary>

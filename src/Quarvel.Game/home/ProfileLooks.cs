@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Records;
 
 namespace Quarvel.Game.Home;
 
@@ -136,6 +137,23 @@ public static class ProfileLooks
         frame = UIKit.Rect(name + " Frame", avatar.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(f, f)).Entity.AddComponent<Image>();
         frame.RaycastTarget = false;
         return avatar;
+    }
+
+    /// <summary>
+    /// Shows an event participant: the player with the profile's current look and name, an opponent with its own.
+    /// </summary>
+    public static void ShowParticipant(Image? avatar, Image? frame, Label? name, bool player, int idAvatar, int idFrame, string userName)
+    {
+        var profile = ProfileDataFragment.cur;
+        if (player && profile is not null)
+        {
+            (idAvatar, idFrame, userName) = (profile.gameData.idAvatar, profile.gameData.idFrame, profile.gameData.userName);
+        }
+        Dress(avatar, frame, profile?.AvatarOf(idAvatar), profile?.FrameOf(idFrame), HomeIcons.Avatar);
+        if (name)
+        {
+            name!.Text = userName;
+        }
     }
 
     /// <summary>Shows a look on a portrait: the avatar picture (or <paramref name="fallback"/>) and the frame (none when null).</summary>
