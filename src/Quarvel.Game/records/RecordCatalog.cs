@@ -23,6 +23,9 @@ public static class RecordCatalog
         [nameof(SpinDataFragment)] = static () => new SpinDataFragment(),
         [nameof(TreasureDataFragment)] = static () => new TreasureDataFragment(),
         [nameof(WinstreakDataFragment)] = static () => new WinstreakDataFragment(),
+        [nameof(ProfileDataFragment)] = static () => new ProfileDataFragment(),
+        [nameof(CarRaceDataFragment)] = static () => new CarRaceDataFragment(),
+        [nameof(SpaceMissionDataFragment)] = static () => new SpaceMissionDataFragment(),
     };
 
     /// <summary>The class names of every record type the list may name.</summary>
