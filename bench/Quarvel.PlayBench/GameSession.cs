@@ -54,6 +54,9 @@ public sealed class GameSession : IDisposable
 
     public World World { get; }
 
+    /// <summary>Whether the measured frames add up their time stage by stage (<see cref="FrameStages"/>).</summary>
+    public bool Breakdown { get; init; }
+
     /// <summary>Frames run, whatever they were for.</summary>
     public long FramesRun { get; private set; }
 
@@ -68,7 +71,9 @@ public sealed class GameSession : IDisposable
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
         frameWatch.Restart();
+        FrameStages.Switch(Breakdown);
         GameHost.RunFrame(World, platform);
+        FrameStages.Switch(false);
         double ms = frameWatch.Elapsed.TotalMilliseconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         frameBytes += bytes;
@@ -121,6 +126,7 @@ public sealed class GameSession : IDisposable
         drawCallSum = 0;
         drawCallMax = 0;
         triangleMax = 0;
+        FrameStages.Reset();
         int frames = 0;
         var bot = new PlayBot(World)
         {

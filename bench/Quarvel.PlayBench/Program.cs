@@ -13,16 +13,19 @@ var report = Console.Out;
 
 var root = new RootCommand("Bot-played levels in the whole game: headless speed and allocations, or window frame times.");
 var levelsOption = new Option<int[]>("--levels") { Description = "0-based levels of the first list, then of the second, played measured (default: each list's busiest and five more).", AllowMultipleArgumentsPerToken = true };
+var breakdownOption = new Option<bool>("--breakdown") { Description = "Also print the mean time per frame of each stage of the frame.", Recursive = true };
+var gpuOption = new Option<bool>("--finish-gpu") { Description = "With --breakdown in the window: wait for the GPU at each stage's end, so drawing is charged to the stage that queued it (slows the frame)." };
 root.Options.Add(levelsOption);
-root.SetAction(parse => Headless(parse.GetValue(levelsOption)));
+root.Options.Add(breakdownOption);
+root.SetAction(parse => Headless(parse.GetValue(levelsOption), parse.GetValue(breakdownOption)));
 
 var framesOption = new Option<int>("--frames") { Description = "Frames measured.", DefaultValueFactory = _ => 1200 };
-var window = new Command("window", "The busiest level of the second list in the window: median and p99 frame times and draw calls.") { framesOption };
-window.SetAction(parse => Window(parse.GetValue(framesOption)));
+var window = new Command("window", "The busiest level of the second list in the window: median and p99 frame times and draw calls.") { framesOption, gpuOption };
+window.SetAction(parse => Window(parse.GetValue(framesOption), parse.GetValue(breakdownOption), parse.GetValue(gpuOption)));
 root.Subcommands.Add(window);
 return root.Parse(args).Invoke();
 
-int Headless(int[]? chosen)
+int Headless(int[]? chosen, bool breakdown)
 {
     const double SpeedTarget = 500.0;
     int busiest1 = Busiest.Of("list1/index.json");
@@ -31,7 +34,8 @@ int Headless(int[]? chosen)
     int[] list2 = chosen is { Length: > 1 } ? chosen[((chosen.Length + 1) / 2)..] : [busiest2, 30, 45, 60, 70, 80];
     // The game's log lines still go to its log file; the console would be the bottleneck.
     Console.SetOut(TextWriter.Null);
-    using var session = new GameSession(new HeadlessPlatform(), multiLayer: false);
+    using var session = new GameSession(new HeadlessPlatform(), multiLayer: false) { Breakdown = breakdown };
+    var stages = new double[FrameStages.Count];
     // Warm-up: one whole level of each list, unmeasured, so the measured ones run on tiered-up code.
     session.Play(busiest1);
     LevelDataFragment.IsMultiLayer = true;
@@ -47,6 +51,10 @@ int Headless(int[]? chosen)
         frames += run.Frames;
         bytes += run.Bytes;
         allocating += run.AllocatingFrames;
+        for (int s = 0; s < stages.Length; s++)
+        {
+            stages[s] += FrameStages.Milliseconds((FrameStage)s);
+        }
         report.WriteLine(string.Create(inv, $"{list} {run.Level}: {run.Outcome} after {run.Taps} taps, {run.GameSeconds:F1} s of game time in {run.WallSeconds * 1000:F0} ms ({run.GameSeconds / run.WallSeconds:F0}x), {(double)run.Bytes / Math.Max(1, run.Frames):F1} bytes per frame over {run.Frames} frames"));
     }
     foreach (int l in list1)
@@ -60,18 +68,23 @@ int Headless(int[]? chosen)
     }
     double speed = game / wall;
     double perFrame = (double)bytes / Math.Max(1, frames);
+    if (breakdown)
+    {
+        PrintStages(stages, frames);
+    }
     report.WriteLine(string.Create(inv, $"whole game headless: {speed:F0} simulated seconds per wall second (target >= {SpeedTarget:F0}), {perFrame:F1} bytes allocated per frame (target 0) over {frames} frames, {allocating} of which allocated at all"));
     bool met = speed >= SpeedTarget && bytes == 0;
     report.WriteLine(met ? "targets: met" : "targets: MISSED");
     return met ? 0 : 1;
 }
 
-int Window(int measured)
+int Window(int measured, bool breakdown, bool finishGpu)
 {
     const double P99Target = 1000.0 / 60.0;
     int busiest2 = Busiest.Of("list2/index.json");
     Console.SetOut(TextWriter.Null);
-    using var session = new GameSession(new RaylibPlatform(), multiLayer: true);
+    using var session = new GameSession(new RaylibPlatform(), multiLayer: true) { Breakdown = breakdown };
+    FrameStages.WaitForGpu = finishGpu;
     // Unthrottled: the frame rate target is lifted so a frame takes only as long as its work.
     session.World.FrameClock.VSync = false;
     session.World.FrameClock.TargetFrameRate = 10000;
@@ -86,7 +99,27 @@ int Window(int measured)
     report.WriteLine(string.Create(inv, $"frame time: median {median:F2} ms, p99 {p99:F2} ms (target <= {P99Target:F1} ms), max {ms.LastOrDefault():F2} ms"));
     report.WriteLine(string.Create(inv, $"draw calls per frame: mean {run.MeanDrawCalls:F0}, max {run.MaxDrawCalls}; 3D triangles per frame: max {run.MaxTriangles}"));
     report.WriteLine(string.Create(inv, $"allocated per frame: {perFrame:F1} bytes (target 0); {run.AllocatingFrames} of {run.Frames} frames allocated at all"));
+    if (breakdown)
+    {
+        var stages = new double[FrameStages.Count];
+        for (int s = 0; s < stages.Length; s++)
+        {
+            stages[s] = FrameStages.Milliseconds((FrameStage)s);
+        }
+        PrintStages(stages, run.Frames);
+    }
     bool met = p99 <= P99Target && run.Bytes == 0;
     report.WriteLine(met ? "targets: met" : "targets: MISSED");
     return met ? 0 : 1;
+}
+
+void PrintStages(double[] stages, long frames)
+{
+    double total = stages.Sum();
+    report.WriteLine(string.Create(inv, $"mean per frame by stage ({total / Math.Max(1, frames):F3} ms in all):"));
+    for (int s = 0; s < stages.Length; s++)
+    {
+        double per = stages[s] / Math.Max(1, frames);
+        report.WriteLine(string.Create(inv, $"  {(FrameStage)s,-12} {per,8:F3} ms  {100 * stages[s] / Math.Max(total, 1e-9),5:F1} %"));
+    }
 }

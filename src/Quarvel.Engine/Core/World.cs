@@ -220,12 +220,18 @@ public sealed class World : IDisposable
         current = this;
         FrameClock.Advance(unscaledDelta);
         RunSystems(FramePhase.Input);
+        FrameStages.Mark(FrameStage.Input);
         RunStarts();
+        FrameStages.Mark(FrameStage.Starts);
         RunCallbacks(updaters, late: false);
+        FrameStages.Mark(FrameStage.Updates);
         Routines.Tick();
+        FrameStages.Mark(FrameStage.Routines);
         RunSystems(FramePhase.AfterRoutines);
+        FrameStages.Mark(FrameStage.Tweens);
         RunCallbacks(lateUpdaters, late: true);
         RunSystems(FramePhase.BeforeDraw);
+        FrameStages.Mark(FrameStage.LateUpdates);
     }
 
     /// <summary>The last part of a frame, after drawing: end-of-frame routines, destruction, scene activation.</summary>
@@ -242,6 +248,7 @@ public sealed class World : IDisposable
             updatersDirty = false;
         }
         RunSystems(FramePhase.EndOfFrame);
+        FrameStages.Mark(FrameStage.EndOfFrame);
     }
 
     /// <summary>Sends the application pause event to every live behaviour.</summary>

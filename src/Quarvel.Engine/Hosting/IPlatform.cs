@@ -66,7 +66,9 @@ public sealed class HeadlessPlatform(float fixedStep = 1f / 60f, int width = 540
             Graphics3D.Camera = camera;
             hooks.Run(Graphics3D);
         }
+        FrameStages.Mark(FrameStage.Scene);
         world.Overlays.DrawAll(Graphics);
+        FrameStages.Mark(FrameStage.Screens);
     }
 
     public bool SaveScreenshot(string path) => false;

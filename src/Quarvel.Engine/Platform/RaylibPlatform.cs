@@ -163,6 +163,7 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.BeginDrawing();
         DrawSmoothed(world);
         Raylib.EndDrawing();
+        MarkStage(FrameStage.Present);
         RenderStats.EndFrame();
     }
 
@@ -229,10 +230,30 @@ public sealed class RaylibPlatform : IPlatform
             graphics3D!.Draw(world, camera);
             scene.DrawTexts(camera, graphics!);
         }
+        MarkStage(FrameStage.Scene);
         world.Overlays.DrawAll(graphics!);
         graphics!.ResetClips();
+        MarkStage(FrameStage.Screens);
         smoothing.End();
     }
+
+    /// <summary>Closes a stage of the frame's breakdown, with the GPU's work for it finished when so asked.</summary>
+    private static void MarkStage(FrameStage stage)
+    {
+        if (!FrameStages.Enabled)
+        {
+            return;
+        }
+        if (FrameStages.WaitForGpu)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFinish();
+        }
+        FrameStages.Mark(stage);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
 
     private static void UpdateScreen(World world)
     {
