@@ -36,10 +36,17 @@ int Headless(int[]? chosen, bool breakdown)
     Console.SetOut(TextWriter.Null);
     using var session = new GameSession(new HeadlessPlatform(), multiLayer: false) { Breakdown = breakdown };
     var stages = new double[FrameStages.Count];
-    // Warm-up: one whole level of each list, unmeasured, so the measured ones run on tiered-up code.
-    session.Play(busiest1);
+    // Warm-up: every level to be measured, played once unmeasured, so the measured plays run on code the JIT has
+    // finished optimising, as a session some minutes in does (one level of each list left much of it unoptimised).
+    foreach (int l in list1)
+    {
+        session.Play(l);
+    }
     LevelDataFragment.IsMultiLayer = true;
-    session.Play(busiest2);
+    foreach (int l in list2)
+    {
+        session.Play(l);
+    }
     LevelDataFragment.IsMultiLayer = false;
     double game = 0, wall = 0;
     long frames = 0, bytes = 0, allocating = 0;

@@ -93,7 +93,9 @@ internal sealed class EdgeSmoothing : IDisposable
     // Edge-directed smoothing: the brightness of the four diagonal neighbours gives the edge's direction; two and
     // four taps along it are blended, and the wider blend is kept only when it stays within the neighbourhood's
     // brightness range (so fine detail is not washed out). Flat areas, and text with the pixels around it (alpha
-    // below 1), come out unchanged.
+    // below 1), come out unchanged. The picture is the window's size and drawn upright, so the pixel under the
+    // fragment and its neighbours are read whole (no filtering, which software GL pays for at every tap); only the
+    // taps along the edge fall between pixels and are filtered.
     private const string FragmentShader = """
         #version 330
         in vec2 fragTexCoord;
@@ -105,13 +107,19 @@ internal sealed class EdgeSmoothing : IDisposable
         const float REDUCE_MIN = 1.0 / 128.0;
         const float REDUCE_MUL = 1.0 / 8.0;
         const float SPAN_MAX = 8.0;
+        vec4 at(ivec2 p, ivec2 last)
+        {
+            return texelFetch(texture0, clamp(p, ivec2(0), last), 0);
+        }
         void main()
         {
-            vec4 centre = texture(texture0, fragTexCoord);
-            vec4 nw = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel);
-            vec4 ne = texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel);
-            vec4 sw = texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel);
-            vec4 se = texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec4 centre = at(p, last);
+            vec4 nw = at(p + ivec2(-1, -1), last);
+            vec4 ne = at(p + ivec2(1, -1), last);
+            vec4 sw = at(p + ivec2(-1, 1), last);
+            vec4 se = at(p + ivec2(1, 1), last);
             float keep = min(centre.a, min(min(nw.a, ne.a), min(sw.a, se.a)));
             float lumaM = dot(centre.rgb, LUMA);
             float lumaNW = dot(nw.rgb, LUMA);

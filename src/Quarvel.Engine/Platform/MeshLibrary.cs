@@ -15,12 +15,19 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>Segments of the lighter round meshes, used where a part is small on the screen.</summary>
     private const int LightSegments = 10;
 
+    /// <summary>Segments of the tiny round meshes, used where a part is only a few pixels across.</summary>
+    private const int TinySegments = 8;
+
     /// <summary>Segments of each rounded corner of a box, and of the lighter box for parts small on the screen.</summary>
     private const int CornerSegments = 4;
     private const int LightCornerSegments = 2;
 
+    /// <summary>The radius of a rounded box's vertical edges as a share of the shorter side of its footprint.</summary>
+    public const float RoundingShare = 0.22f;
+
     private readonly Mesh[] kinds = new Mesh[Enum.GetValues<ShapeKind>().Length];
     private readonly Mesh[] lightKinds = new Mesh[Enum.GetValues<ShapeKind>().Length];
+    private readonly Mesh[] tinyKinds = new Mesh[Enum.GetValues<ShapeKind>().Length];
     private readonly Dictionary<(int X, int Z, bool Light), Mesh> roundedBoxes = [];
 
     public MeshLibrary()
@@ -37,6 +44,10 @@ internal sealed class MeshLibrary : IDisposable
         lightKinds[(int)ShapeKind.Sphere] = Upload(BuildSphere(LightSegments, (LightSegments / 2) + 1));
         lightKinds[(int)ShapeKind.Cone] = Upload(BuildCone(LightSegments));
         lightKinds[(int)ShapeKind.Disc] = Upload(BuildDisc(LightSegments));
+        tinyKinds[(int)ShapeKind.Cylinder] = Upload(BuildCylinder(TinySegments));
+        tinyKinds[(int)ShapeKind.Sphere] = Upload(BuildSphere(TinySegments, TinySegments / 2));
+        tinyKinds[(int)ShapeKind.Cone] = Upload(BuildCone(TinySegments));
+        tinyKinds[(int)ShapeKind.Disc] = Upload(BuildDisc(TinySegments));
     }
 
     /// <summary>True for the round kinds, which have a mesh of fewer triangles for parts small on the screen.</summary>
@@ -44,6 +55,9 @@ internal sealed class MeshLibrary : IDisposable
 
     /// <summary>The lighter mesh of a round kind (see <see cref="HasLighterMesh"/>): the same shape with fewer segments.</summary>
     public Mesh GetLight(ShapeKind kind) => lightKinds[(int)kind];
+
+    /// <summary>The tiny mesh of a round kind (see <see cref="HasLighterMesh"/>), for parts a few pixels across.</summary>
+    public Mesh GetTiny(ShapeKind kind) => tinyKinds[(int)kind];
 
     /// <summary>The unit mesh of a kind: centred on the origin, one unit across (flat kinds lie at y = 0).</summary>
     public Mesh Get(ShapeKind kind) => kinds[(int)kind];
@@ -76,6 +90,7 @@ internal sealed class MeshLibrary : IDisposable
             if (HasLighterMesh((ShapeKind)i))
             {
                 Raylib.UnloadMesh(lightKinds[i]);
+                Raylib.UnloadMesh(tinyKinds[i]);
             }
         }
         foreach (var m in roundedBoxes.Values)
@@ -226,7 +241,7 @@ internal sealed class MeshLibrary : IDisposable
     {
         // A box of the given footprint and unit height whose vertical edges are quarter circles.
         var g = new Geometry();
-        float r = MathF.Min(sizeX, sizeZ) * 0.22f;
+        float r = MathF.Min(sizeX, sizeZ) * RoundingShare;
         float hx = (sizeX * 0.5f) - r, hz = (sizeZ * 0.5f) - r;
         var ring = new List<(Vector2 P, Vector2 N)>();
         (float cx, float cz, float a0)[] corners = [(hx, hz, 0f), (-hx, hz, 90f), (-hx, -hz, 180f), (hx, -hz, 270f)];

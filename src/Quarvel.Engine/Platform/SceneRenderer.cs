@@ -11,7 +11,8 @@ namespace Quarvel.Engine.Platform;
 /// <para>
 /// The parts are drawn instanced: the opaque ones sorted by mesh and shading so that all copies of one mesh are one
 /// draw call, the shadows in one call, the see-through ones in runs of the same mesh. Round primitives that come out
-/// small on the screen use meshes of fewer triangles, which look the same at that size.
+/// small on the screen use meshes of fewer triangles, and fewer still when only a few pixels across, which look the
+/// same at that size; a rounded box whose rounding would be under a pixel is drawn as a plain box.
 /// </para>
 /// Main thread only, between BeginDrawing and EndDrawing.
 /// </summary>
@@ -26,6 +27,12 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Below this diameter on the screen, in pixels, round primitives take their meshes of fewer triangles.</summary>
     private const float DetailPixels = 48f;
+
+    /// <summary>Below this diameter on the screen, in pixels, round primitives take their tiny meshes (their outline stays within half a pixel of the round one).</summary>
+    private const float TinyPixels = 12f;
+
+    /// <summary>Below this radius of its rounded edges on the screen, in pixels, a rounded box is drawn as a plain box.</summary>
+    private const float RoundingPixels = 1f;
 
     /// <summary>Low bits of an opaque part's sort key that hold its place in the scene.</summary>
     private const int OrderBits = 24;
@@ -186,17 +193,26 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Whether a round part of <paramref name="world"/> comes out at least <see cref="DetailPixels"/> across.</summary>
-    private bool Detailed(in Matrix4x4 world)
+    /// <summary>How many pixels a unit of the part's space covers on the screen at the part's place.</summary>
+    private float PixelsPerUnitAt(in Matrix4x4 world) => perspectiveScale > 0f
+        ? perspectiveScale / MathF.Max(Vector3.Distance(world.Translation, eyePosition), 1e-3f)
+        : pixelsPerUnit;
+
+    /// <summary>The diameter in pixels of a round part of <paramref name="world"/> (its largest axis).</summary>
+    private float Pixels(in Matrix4x4 world)
     {
         float size = MathF.Sqrt(MathF.Max(MathF.Max(
             (world.M11 * world.M11) + (world.M12 * world.M12) + (world.M13 * world.M13),
             (world.M21 * world.M21) + (world.M22 * world.M22) + (world.M23 * world.M23)),
             (world.M31 * world.M31) + (world.M32 * world.M32) + (world.M33 * world.M33)));
-        float pixels = perspectiveScale > 0f
-            ? size * perspectiveScale / MathF.Max(Vector3.Distance(world.Translation, eyePosition), 1e-3f)
-            : size * pixelsPerUnit;
-        return pixels >= DetailPixels;
+        return size * PixelsPerUnitAt(world);
+    }
+
+    /// <summary>The mesh of a round part for its size on the screen: full, lighter or tiny.</summary>
+    private Mesh RoundMesh(ShapeKind kind, in Matrix4x4 world)
+    {
+        float pixels = Pixels(world);
+        return pixels >= DetailPixels ? meshes.Get(kind) : pixels >= TinyPixels ? meshes.GetLight(kind) : meshes.GetTiny(kind);
     }
 
     private static Material MaterialOf(ShapeRenderer r, in ShapePart part) => r.Materials[Math.Clamp(part.Material, 0, r.Materials.Length - 1)];
@@ -206,14 +222,23 @@ internal sealed class SceneRenderer : IDisposable
     private (Mesh Mesh, Matrix4x4 World) MeshFor(in ShapePart part, in Matrix4x4 entity)
     {
         Matrix4x4 pose = Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Position);
+        Matrix4x4 world = Matrix4x4.CreateScale(part.Size) * pose * entity;
         if (part.Kind == ShapeKind.RoundedBox)
         {
+            // The rounding is a share of the shorter side of the footprint (see the mesh library).
+            float sideX = MathF.Sqrt((world.M11 * world.M11) + (world.M12 * world.M12) + (world.M13 * world.M13));
+            float sideZ = MathF.Sqrt((world.M31 * world.M31) + (world.M32 * world.M32) + (world.M33 * world.M33));
+            if (MeshLibrary.RoundingShare * MathF.Min(sideX, sideZ) * PixelsPerUnitAt(world) < RoundingPixels)
+            {
+                // Like the rounded mesh, the plain box takes the footprint's size whatever its sign.
+                var plain = Matrix4x4.CreateScale(MathF.Abs(part.Size.X), part.Size.Y, MathF.Abs(part.Size.Z)) * pose * entity;
+                return (meshes.Get(ShapeKind.Box), plain);
+            }
             Matrix4x4 box = Matrix4x4.CreateScale(1f, part.Size.Y, 1f) * pose * entity;
-            bool light = !Detailed(Matrix4x4.CreateScale(part.Size) * pose * entity);
+            bool light = Pixels(world) < DetailPixels;
             return (meshes.RoundedBox(MathF.Abs(part.Size.X), MathF.Abs(part.Size.Z), light), box);
         }
-        Matrix4x4 world = Matrix4x4.CreateScale(part.Size) * pose * entity;
-        var mesh = MeshLibrary.HasLighterMesh(part.Kind) && !Detailed(world) ? meshes.GetLight(part.Kind) : meshes.Get(part.Kind);
+        var mesh = MeshLibrary.HasLighterMesh(part.Kind) ? RoundMesh(part.Kind, world) : meshes.Get(part.Kind);
         return (mesh, world);
     }
 
@@ -311,19 +336,16 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
             Matrix4x4 world = Matrix4x4.CreateScale(part.Size) * Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Position) * entity;
-            var patch = new Patch { MinR = float.MaxValue, MaxR = float.MinValue, MinF = float.MaxValue, MaxF = float.MinValue, Bottom = float.MaxValue, Top = float.MinValue };
-            for (int k = 0; k < 8; k++)
-            {
-                var corner = new Vector3((k & 1) == 0 ? -0.5f : 0.5f, (k & 2) == 0 ? -0.5f : 0.5f, (k & 4) == 0 ? -0.5f : 0.5f);
-                Vector3 w = Vector3.Transform(corner, world);
-                float pr = Vector3.Dot(w, right), pf = Vector3.Dot(w, forward);
-                patch.MinR = MathF.Min(patch.MinR, pr);
-                patch.MaxR = MathF.Max(patch.MaxR, pr);
-                patch.MinF = MathF.Min(patch.MinF, pf);
-                patch.MaxF = MathF.Max(patch.MaxF, pf);
-                patch.Bottom = MathF.Min(patch.Bottom, w.Y);
-                patch.Top = MathF.Max(patch.Top, w.Y);
-            }
+            // The part's box reaches, along a direction, its centre's reach plus half the sum of its axes' reaches.
+            var axisX = new Vector3(world.M11, world.M12, world.M13);
+            var axisY = new Vector3(world.M21, world.M22, world.M23);
+            var axisZ = new Vector3(world.M31, world.M32, world.M33);
+            var centre = world.Translation;
+            float cr = Vector3.Dot(centre, right), cf = Vector3.Dot(centre, forward);
+            float er = 0.5f * (MathF.Abs(Vector3.Dot(axisX, right)) + MathF.Abs(Vector3.Dot(axisY, right)) + MathF.Abs(Vector3.Dot(axisZ, right)));
+            float ef = 0.5f * (MathF.Abs(Vector3.Dot(axisX, forward)) + MathF.Abs(Vector3.Dot(axisY, forward)) + MathF.Abs(Vector3.Dot(axisZ, forward)));
+            float ey = 0.5f * (MathF.Abs(axisX.Y) + MathF.Abs(axisY.Y) + MathF.Abs(axisZ.Y));
+            var patch = new Patch { MinR = cr - er, MaxR = cr + er, MinF = cf - ef, MaxF = cf + ef, Bottom = centre.Y - ey, Top = centre.Y + ey };
             patches.Add(patch);
         }
         for (int a = 0; a < patches.Count; a++)

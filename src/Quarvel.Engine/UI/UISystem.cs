@@ -255,7 +255,49 @@ public sealed class UISystem : IScreenDrawer, IPointerRaycaster
 
     private void Visit(Entity e, Rect2 parentLayout, UIMap frame, State state, bool isUnitRoot)
     {
-        var rect = e.GetComponent<UIRect>();
+        // PERF: one pass over the components finds the rect, a canvas, the graphics, a clipper and what tints the
+        // branch (canvas groups and state looks, in component order, as Apply does).
+        UIRect? rect = null;
+        bool hasCanvas = false;
+        bool clipper = false;
+        scratch.Clear();
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            switch (c)
+            {
+                case CanvasGroup g when g.IsActiveAndEnabled:
+                    state.Tint = state.Tint with { A = state.Tint.A * g.Alpha };
+                    state.Interactable &= g.Interactable;
+                    state.Blocks &= g.BlocksRaycasts;
+                    break;
+                case IUIStateLook look when c is Behaviour { IsActiveAndEnabled: true }:
+                    state.Tint *= look.StateTint;
+                    break;
+            }
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            if (c is Graphic graphic)
+            {
+                scratch.Add(graphic);
+            }
+            else if (c is UIRect r)
+            {
+                rect ??= r;
+            }
+            else if (c is Canvas)
+            {
+                hasCanvas = true;
+            }
+            if (!clipper && c is IUIClipper { ClipsChildren: true } && c is Behaviour { IsActiveAndEnabled: true })
+            {
+                clipper = true;
+            }
+        }
+
         Rect2 layout = parentLayout;
         UIMap childFrame = frame;
         Rect2 canvasRect = frame.Apply(parentLayout);
@@ -263,7 +305,7 @@ public sealed class UISystem : IScreenDrawer, IPointerRaycaster
         {
             if (!isUnitRoot)
             {
-                layout = e.GetComponent<Canvas>() is not null && rect.IsRootCanvasRect() ? parentLayout : rect.LayoutIn(parentLayout);
+                layout = hasCanvas && rect.IsRootCanvasRect() ? parentLayout : rect.LayoutIn(parentLayout);
             }
             var pivot = layout.PointAt(rect.Pivot);
             childFrame = frame.ScaledAbout(pivot, rect.EffectiveScale);
@@ -276,11 +318,8 @@ public sealed class UISystem : IScreenDrawer, IPointerRaycaster
                 state.Turn = turns.Count - 1;
             }
         }
-        state = Apply(state, e);
         var screenRect = new Rect2(canvasRect.X * state.CanvasScale, canvasRect.Y * state.CanvasScale, canvasRect.Width * state.CanvasScale, canvasRect.Height * state.CanvasScale);
 
-        scratch.Clear();
-        e.GetComponents(scratch);
         for (int i = 0; i < scratch.Count; i++)
         {
             var g = scratch[i];
@@ -291,16 +330,11 @@ public sealed class UISystem : IScreenDrawer, IPointerRaycaster
             items.Add(new Item(g, screenRect, state.Tint, g.RaycastTarget && state.Interactable && state.Blocks, state.Clip, childFrame.Scale.X * state.CanvasScale, state.CanvasScale, state.Turn));
         }
 
-        var comps = e.Components;
-        for (int i = 0; i < comps.Count; i++)
+        if (clipper)
         {
-            if (comps[i] is IUIClipper { ClipsChildren: true } && comps[i] is Behaviour { IsActiveAndEnabled: true })
-            {
-                var clip = state.Clip >= 0 ? clips[state.Clip].Intersect(screenRect) : screenRect;
-                clips.Add(clip);
-                state.Clip = clips.Count - 1;
-                break;
-            }
+            var clip = state.Clip >= 0 ? clips[state.Clip].Intersect(screenRect) : screenRect;
+            clips.Add(clip);
+            state.Clip = clips.Count - 1;
         }
 
         var t = e.Transform;

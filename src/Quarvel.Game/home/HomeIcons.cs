@@ -45,6 +45,9 @@ public static class HomeIcons
     private static readonly Color Skin = Color.FromHex("#FFD7B0");
     private static readonly Color Hair = Color.FromHex("#6E3B17");
 
+    /// <summary>The spin wheel's slices, clockwise from the top.</summary>
+    private static readonly Color[] WheelSlices = [Red, Gold, Blue, Green, Purple, Orange];
+
     static HomeIcons()
     {
         Icons.Register(Calendar, DrawCalendar, new Vector2(128f, 128f));
@@ -86,7 +89,7 @@ public static class HomeIcons
 
     private static void DrawWheel(in Icons.Pen p)
     {
-        Color[] slices = [Red, Gold, Blue, Green, Purple, Orange];
+        var slices = WheelSlices;
         var g = p.G;
         var centre = p.P(0.5f, 0.52f);
         float r = 0.42f * p.S;

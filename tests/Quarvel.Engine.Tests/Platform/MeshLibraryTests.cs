@@ -9,7 +9,7 @@ namespace Quarvel.Engine.Tests.Platform;
 /// </summary>
 public sealed class MeshLibraryTests
 {
-    public static TheoryData<string> Solids => ["box", "rounded", "cylinder", "cone", "sphere", "light rounded", "light cylinder", "light sphere"];
+    public static TheoryData<string> Solids => ["box", "rounded", "cylinder", "cone", "sphere", "light rounded", "light cylinder", "light sphere", "tiny cylinder", "tiny cone", "tiny sphere"];
 
     private static MeshLibrary.Geometry Build(string kind) => kind switch
     {
@@ -21,6 +21,9 @@ public sealed class MeshLibraryTests
         "light rounded" => MeshLibrary.BuildRoundedBox(0.4f, 0.5f, 2),
         "light cylinder" => MeshLibrary.BuildCylinder(10),
         "light sphere" => MeshLibrary.BuildSphere(10, 6),
+        "tiny cylinder" => MeshLibrary.BuildCylinder(8),
+        "tiny cone" => MeshLibrary.BuildCone(8),
+        "tiny sphere" => MeshLibrary.BuildSphere(8, 4),
         "quad" => MeshLibrary.BuildQuad(),
         "disc" => MeshLibrary.BuildDisc(),
         _ => MeshLibrary.BuildTriangle(),
