@@ -497,7 +497,7 @@ public sealed class MaxManager : Behaviour
     {
         network.CreateBanner(services.Settings.bannerUnit, BannerPlacement, bannerColor);
         network.BannerRevenuePaid += OnAdRevenuePaidEvent;
-        network.BannerLoaded += _ => CanvasBannerOff.cur?.SetBannerOffButton(network.BannerHeightDp, network.ScreenDensity);
+        network.BannerLoaded += _ => CanvasBannerOff.SetBannerOffButton(network.BannerHeightDp, network.ScreenDensity);
         if (bannerWanted)
         {
             ShowBanner();

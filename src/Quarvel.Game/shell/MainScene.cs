@@ -44,7 +44,9 @@ public static class MainScene
         .Add<CanvasOfferStarter>(OfferOrder)
         .Add<CanvasOfferNeverGiveUp>(OfferOrder)
         .Add<CanvasOfferHalloween>(OfferOrder)
-        .Add<CanvasOfferAdsSlot>(OfferOrder);
+        .Add<CanvasOfferAdsSlot>(OfferOrder)
+        .Add<CanvasIapShop>(CanvasIapShop.SortingOrder)
+        .Add<CanvasVipNoffGift>(CanvasVipNoffGift.SortingOrder);
 
     /// <summary>
     /// Builds the main scene (build index 2 of the boot) into the current world. The managers are made switched off,
@@ -78,6 +80,7 @@ public static class MainScene
         {
             e.SetActive(true);
         }
+        CanvasBannerOff.Make();
         LevelScene.Build();
     }
 }

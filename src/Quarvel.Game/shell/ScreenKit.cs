@@ -134,14 +134,23 @@ public static class ScreenKit
 
     /// <summary>
     /// The red "AD" mark on the top-right corner of a button that plays a rewarded ad, so every such button reads
-    /// alike; returns the mark.
+    /// alike: the ad icon and "AD". It also puts the rewarded-ad check on the button (<see cref="CheckAdsReward"/>),
+    /// which takes the button's taps away and turns the icon while no ad is ready. Returns the mark.
     /// </summary>
     public static Image AdMark(Button button)
     {
         ArgumentNullException.ThrowIfNull(button);
-        var tag = Block("AdTag", button.Transform, new Vector2(1f, 1f), new Vector2(-40f, -10f), new Vector2(100f, 56f), UIPalette.Red, 20f);
-        var text = UIKit.Label("Text", tag.Transform, "AD", 40f, Color.White);
+        var tag = Block("AdTag", button.Transform, new Vector2(1f, 1f), new Vector2(-54f, -10f), new Vector2(136f, 64f), UIPalette.Red, 24f);
+        tag.OutlineColor = Color.White;
+        tag.OutlineWidth = 3f;
+        var iconRect = UIKit.Rect("AdIcon", tag.Transform, new Vector2(0f, 0.5f), new Vector2(36f, 0f), AdIcon.NativeSize);
+        var icon = iconRect.Entity.AddComponent<AdIcon>();
+        icon.Back = UIPalette.Red;
+        var box = UIKit.Rect("AdText", tag.Transform, new Vector2(1f, 0.5f), new Vector2(-38f, 2f), new Vector2(70f, 56f));
+        var text = UIKit.Label("Text", box.Transform, "AD", 40f, Color.White);
         text.UseButtonStyle();
+        var check = button.Entity.AddComponent<CheckAdsReward>();
+        check.imgIconAds = icon;
         return tag;
     }
 
