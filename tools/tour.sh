@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Plays the scripted tour of a fresh player in a window on a virtual display and writes a screenshot of each screen
-# (loading, level, victory, rating, lose, settings, notifications, consent panel) to screenshots/ at the top of the
-# repository (git-ignored), then opens the developer scene with the developer setting on for one more.
+# (loading, level, victory, rating, lose, settings, notifications, consent panel, home, offers, shop, banner cover,
+# VIP pass) to screenshots/ at the top of the repository (git-ignored), then opens the developer scene with the
+# developer setting on for one more.
 # The data for the runs lives in temporary folders.
 set -euo pipefail
 cd "$(dirname "$0")/.."

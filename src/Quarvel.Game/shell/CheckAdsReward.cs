@@ -23,7 +23,7 @@ public sealed class CheckAdsReward : Behaviour
     /// <summary>The button's group (added to the entity when it has none).</summary>
     public CanvasGroup? canvasGroup;
 
-    /// <summary>The ad icon, which turns while no ad is ready.</summary>
+    /// <summary>The ad icon, which turns while no ad is ready (the button's own when unset).</summary>
     public AdIcon? imgIconAds;
 
     /// <summary>The button's face, whose sprite becomes <see cref="imgOn"/> in the available look (may be unset).</summary>
@@ -55,6 +55,7 @@ public sealed class CheckAdsReward : Behaviour
     protected override void OnEnabled()
     {
         canvasGroup ??= GetComponent<CanvasGroup>() ?? Entity.AddComponent<CanvasGroup>();
+        imgIconAds ??= GetComponentInChildren<AdIcon>();
         isLoadNeeded = true;
         isAds = false;
         isAdsOld = true;

@@ -149,8 +149,8 @@ public static class ScreenKit
         var box = UIKit.Rect("AdText", tag.Transform, new Vector2(1f, 0.5f), new Vector2(-38f, 2f), new Vector2(70f, 56f));
         var text = UIKit.Label("Text", box.Transform, "AD", 40f, Color.White);
         text.UseButtonStyle();
-        var check = button.Entity.AddComponent<CheckAdsReward>();
-        check.imgIconAds = icon;
+        // Added after the icon: on a button already shown, the check takes the icon as its own at once.
+        button.Entity.AddComponent<CheckAdsReward>().imgIconAds = icon;
         return tag;
     }
 

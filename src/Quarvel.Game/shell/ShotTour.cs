@@ -14,7 +14,8 @@ namespace Quarvel.Game.Shell;
 /// screens' buttons, and saves a screenshot of each screen on the way (loading, the consent form, level, victory, the
 /// rating prompt, lose, settings, the notifications of a week away, the dormant regional consent panel in its two
 /// forms, then home a few levels on: an offer of the arrival, the store's sheet, the home screen, the seasonal offer
-/// and the parking-slot offer) into a folder; then it ends the run. Play runs at four times the game speed between
+/// and the parking-slot offer; then in that level the shop, the banner's close button and a VIP pass) into a folder;
+/// then it ends the run. Play runs at four times the game speed between
 /// screenshots. Started by the executable's --tour option. Main thread only.
 /// </summary>
 public sealed class ShotTour : Behaviour
