@@ -17,6 +17,7 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
     private readonly string fontPath;
     private readonly Font?[] fonts = new Font?[Buckets.Length];
     private readonly Stack<Rectangle> clips = new();
+    private int rotations;
     private int[]? codepoints;
     private bool fontMissing;
 
@@ -153,13 +154,38 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         }
     }
 
-    /// <summary>Ends any clip left open by a drawer, so the next frame starts unclipped.</summary>
+    public void PushRotation(float cx, float cy, float degrees)
+    {
+        // Shapes and text go through rlgl's vertex path, which applies the current matrix.
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(cx, cy, 0f);
+        Rlgl.Rotatef(degrees, 0f, 0f, 1f);
+        Rlgl.Translatef(-cx, -cy, 0f);
+        rotations++;
+    }
+
+    public void PopRotation()
+    {
+        if (rotations == 0)
+        {
+            return;
+        }
+        rotations--;
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>Ends any clip or turn left open by a drawer, so the next frame starts unclipped and unturned.</summary>
     public void ResetClips()
     {
         if (clips.Count > 0)
         {
             clips.Clear();
             Raylib.EndScissorMode();
+        }
+        while (rotations > 0)
+        {
+            rotations--;
+            Rlgl.PopMatrix();
         }
     }
 

@@ -41,6 +41,20 @@ public interface IGraphics2D
     void PushClip(float x, float y, float w, float h);
 
     void PopClip();
+
+    /// <summary>
+    /// Turns everything drawn until the matching <see cref="PopRotation"/> by <paramref name="degrees"/> about the
+    /// window point (<paramref name="cx"/>, <paramref name="cy"/>), clockwise on screen; turns nest, clips are not
+    /// turned. A surface that cannot turn draws unturned (this default).
+    /// </summary>
+    void PushRotation(float cx, float cy, float degrees)
+    {
+    }
+
+    /// <summary>Ends the innermost <see cref="PushRotation"/>.</summary>
+    void PopRotation()
+    {
+    }
 }
 
 /// <summary>Something that draws over the 3D frame each frame (UI canvases, overlays). Lower <see cref="Order"/> draws first.</summary>

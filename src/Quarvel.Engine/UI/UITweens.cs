@@ -35,6 +35,16 @@ public static class UITweens
         return Tweens.Scale(rect.Transform, end, duration);
     }
 
+    /// <summary>
+    /// Turns the element to <paramref name="endDegrees"/> (counter-clockwise) by value, not the shortest way, so a turn
+    /// of several rounds plays every round.
+    /// </summary>
+    public static Tween TweenRotation(this UIRect rect, float endDegrees, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        return Tweens.To(() => rect.Rotation, v => rect.Rotation = v, endDegrees, duration).SetTarget(rect);
+    }
+
     /// <summary>Tweens the colour of an image, label or other graphic.</summary>
     public static Tween TweenColor(this Graphic graphic, Color end, float duration)
     {

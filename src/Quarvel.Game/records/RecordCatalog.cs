@@ -18,6 +18,7 @@ public static class RecordCatalog
         [nameof(LevelDataFragment)] = static () => new LevelDataFragment(),
         [nameof(ResourcesDataFragment)] = static () => new ResourcesDataFragment(),
         [nameof(BuyingPackDataFragment)] = static () => new BuyingPackDataFragment(),
+        [nameof(TreasureDataFragment)] = static () => new TreasureDataFragment(),
         [nameof(VipPassDataFragment)] = static () => new VipPassDataFragment(),
     };
 

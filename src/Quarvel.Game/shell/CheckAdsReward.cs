@@ -23,8 +23,8 @@ public sealed class CheckAdsReward : Behaviour
     /// <summary>The button's group (added to the entity when it has none).</summary>
     public CanvasGroup? canvasGroup;
 
-    /// <summary>The ad icon, which turns while no ad is ready (the button's own when unset).</summary>
-    public AdIcon? imgIconAds;
+    /// <summary>The ad icon, which turns while no ad is ready (the button's own <see cref="ScreenKit.AdIcon"/> when unset).</summary>
+    public Image? imgIconAds;
 
     /// <summary>The button's face, whose sprite becomes <see cref="imgOn"/> in the available look (may be unset).</summary>
     public Image? btnImg;
@@ -55,7 +55,7 @@ public sealed class CheckAdsReward : Behaviour
     protected override void OnEnabled()
     {
         canvasGroup ??= GetComponent<CanvasGroup>() ?? Entity.AddComponent<CanvasGroup>();
-        imgIconAds ??= GetComponentInChildren<AdIcon>();
+        imgIconAds ??= Entity.GetComponentsInChildren<Image>().Find(static i => i.Sprite == ScreenKit.AdIcon);
         isLoadNeeded = true;
         isAds = false;
         isAdsOld = true;
@@ -97,7 +97,7 @@ public sealed class CheckAdsReward : Behaviour
             icon.SetNativeSize();
             turn?.Kill();
             turn = null;
-            icon.Angle = 0f;
+            icon.Rect.Rotation = 0f;
             if (available)
             {
                 if (btnImg && imgOn is not null)
@@ -106,7 +106,7 @@ public sealed class CheckAdsReward : Behaviour
                 }
                 return;
             }
-            turn = Tweens.To(() => icon.Angle, v => icon.Angle = v, -360f, TurnTime).SetEase(Ease.Linear).SetLoops(-1).SetTarget(icon);
+            turn = icon.Rect.TweenRotation(-360f, TurnTime).SetEase(Ease.Linear).SetLoops(-1);
         }
         catch (Exception e)
         {

@@ -45,6 +45,9 @@ public static class MainScene
         .Add<CanvasOfferNeverGiveUp>(OfferOrder)
         .Add<CanvasOfferHalloween>(OfferOrder)
         .Add<CanvasOfferAdsSlot>(OfferOrder)
+        .Add<CanvasTreasureShow>(CanvasTreasureShow.SortingOrder)
+        .Add<CanvasTreasureStart>(CanvasTreasureShow.SortingOrder)
+        .Add<FrameClaimChest>(FrameClaimChest.SortingOrder)
         .Add<CanvasIapShop>(CanvasIapShop.SortingOrder)
         .Add<CanvasVipNoffGift>(CanvasVipNoffGift.SortingOrder);
 
@@ -82,5 +85,6 @@ public static class MainScene
         }
         CanvasBannerOff.Make();
         LevelScene.Build();
+        holder.projectileSO = ProjectileSO.ins;
     }
 }

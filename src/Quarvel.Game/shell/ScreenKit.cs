@@ -14,8 +14,19 @@ public static class ScreenKit
 {
     public static readonly Vector2 Center = new(0.5f, 0.5f);
 
+    /// <summary>
+    /// The rewarded-ad icon: a play sign in a white ring with a gap. Still, it reads as "watch a video"; turning, the gap
+    /// runs round the ring like a loading sign.
+    /// </summary>
+    public static readonly string AdIcon = "shell_ad_play";
+
     /// <summary>The cream under-colour of a card's face.</summary>
     public static readonly Color CardBottom = Color.FromHex("#FFE9C7");
+
+    static ScreenKit()
+    {
+        Icons.Register(AdIcon, DrawAdIcon, new Vector2(48f, 48f));
+    }
 
     /// <summary>The dimmed full-screen back that swallows taps.</summary>
     public static Image Dim(Transform parent) => UIKit.Blocker(parent, UIPalette.Dim);
@@ -143,15 +154,22 @@ public static class ScreenKit
         var tag = Block("AdTag", button.Transform, new Vector2(1f, 1f), new Vector2(-54f, -10f), new Vector2(136f, 64f), UIPalette.Red, 24f);
         tag.OutlineColor = Color.White;
         tag.OutlineWidth = 3f;
-        var iconRect = UIKit.Rect("AdIcon", tag.Transform, new Vector2(0f, 0.5f), new Vector2(36f, 0f), AdIcon.NativeSize);
-        var icon = iconRect.Entity.AddComponent<AdIcon>();
-        icon.Back = UIPalette.Red;
+        var icon = Icon("AdIcon", tag.Transform, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(48f, 48f), AdIcon);
         var box = UIKit.Rect("AdText", tag.Transform, new Vector2(1f, 0.5f), new Vector2(-38f, 2f), new Vector2(70f, 56f));
         var text = UIKit.Label("Text", box.Transform, "AD", 40f, Color.White);
         text.UseButtonStyle();
-        // Added after the icon: on a button already shown, the check takes the icon as its own at once.
+        // Added after the icon: on a button already shown, the check finds the icon itself at once.
         button.Entity.AddComponent<CheckAdsReward>().imgIconAds = icon;
         return tag;
+    }
+
+    private static void DrawAdIcon(in Icons.Pen p)
+    {
+        var centre = p.P(0.5f, 0.5f);
+        p.Circle(0.5f, 0.5f, 0.5f, Color.White);
+        p.G.FillSector(centre.X, centre.Y, p.S * 0.51f, -70f, -20f, p.C(UIPalette.Red));
+        p.Circle(0.5f, 0.5f, 0.38f, UIPalette.Red);
+        p.Tri(0.40f, 0.32f, 0.40f, 0.68f, 0.70f, 0.50f, Color.White);
     }
 
     /// <summary>

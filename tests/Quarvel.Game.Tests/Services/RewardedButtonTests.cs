@@ -44,19 +44,19 @@ public sealed class RewardedButtonTests : IDisposable
         Assert.False(button.IsInteractable);
 
         f.World.RunSeconds(0.5f);
-        float a = icon.Angle;
+        float a = icon.Rect.Rotation;
         f.World.RunSeconds(0.5f);
-        Assert.InRange(a - icon.Angle, 80f, 100f);
+        Assert.InRange(a - icon.Rect.Rotation, 80f, 100f);
         Assert.False(f.Max.isRewardedVideoAvailable());
         Assert.False(button.IsInteractable);
 
         Assert.True(f.World.RunUntil(() => f.Max.isRewardedVideoAvailable(), 5f));
         Assert.False(button.IsInteractable);
         Assert.True(f.World.RunUntil(() => button.IsInteractable, 1.05f));
-        Assert.Equal(0f, icon.Angle);
+        Assert.Equal(0f, icon.Rect.Rotation);
         f.World.RunSeconds(0.5f);
-        Assert.Equal(0f, icon.Angle);
-        Assert.Equal(AdIcon.NativeSize, icon.Rect.SizeDelta);
+        Assert.Equal(0f, icon.Rect.Rotation);
+        Assert.Equal(new Vector2(48f, 48f), icon.Rect.SizeDelta);
     }
 
     [Fact]
