@@ -70,8 +70,8 @@ public sealed class CanvasTreasureShow : UICanvasPopup
         popFromScale = 0.08f;
         var card = ComposeCard("TREASURE", new Vector2(900f, 1480f), UIPalette.Orange, OnClickExit, new Vector2(0f, -20f));
         var record = TreasureDataFragment.cur;
-        panels[0].Build(card.Transform, "Minion", TreasureIcons.Passenger, "Collect passengers from red vehicles!", record?.treasureSetting.minionReqPerLevel ?? [], record?.treasureSetting.minionRewardBundles ?? []);
-        panels[1].Build(card.Transform, "Bus", TreasureIcons.Vehicle, "Collect blue vehicles!", record?.treasureSetting.busReqPerLevel ?? [], record?.treasureSetting.busRewardBundles ?? []);
+        panels[0].Build(card.Transform, "Minion", TreasureIcons.Passenger, "Collect passengers\nfrom red vehicles!", record?.treasureSetting.minionReqPerLevel ?? [], record?.treasureSetting.minionRewardBundles ?? []);
+        panels[1].Build(card.Transform, "Bus", TreasureIcons.Vehicle, "Collect blue\nvehicles!", record?.treasureSetting.busReqPerLevel ?? [], record?.treasureSetting.busRewardBundles ?? []);
     }
 
     protected override void OnCreate() => cur = this;

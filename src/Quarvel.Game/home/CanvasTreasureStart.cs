@@ -57,8 +57,8 @@ public sealed class CanvasTreasureStart : UICanvasPopup
     {
         cur = this;
         var card = ComposeCard("NEW TREASURE!", new Vector2(860f, 1060f), UIPalette.Orange, OnClickExit, new Vector2(0f, 20f));
-        minionPanelObject = Panel(card.Transform, "Minion", TreasureIcons.Passenger, "Collect passengers from red vehicles and win a prize at every step!", out minionTimeText);
-        busPanelObject = Panel(card.Transform, "Bus", TreasureIcons.Vehicle, "Collect blue vehicles and win a prize at every step!", out busTimeText);
+        minionPanelObject = Panel(card.Transform, "Minion", TreasureIcons.Passenger, "Collect passengers from red vehicles\nand win a prize at every step!", out minionTimeText);
+        busPanelObject = Panel(card.Transform, "Bus", TreasureIcons.Vehicle, "Collect blue vehicles\nand win a prize at every step!", out busTimeText);
         var go = UIKit.Button("Start", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(480f, 150f), UIPalette.Green, "Let's go!");
         go.OnClick.Add(OnCLickStart);
     }

@@ -19,6 +19,7 @@ public static class RecordCatalog
         [nameof(ResourcesDataFragment)] = static () => new ResourcesDataFragment(),
         [nameof(BuyingPackDataFragment)] = static () => new BuyingPackDataFragment(),
         [nameof(TreasureDataFragment)] = static () => new TreasureDataFragment(),
+        [nameof(WinstreakDataFragment)] = static () => new WinstreakDataFragment(),
         [nameof(VipPassDataFragment)] = static () => new VipPassDataFragment(),
     };
 

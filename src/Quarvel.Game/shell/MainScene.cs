@@ -47,6 +47,9 @@ public static class MainScene
         .Add<CanvasOfferAdsSlot>(OfferOrder)
         .Add<CanvasTreasureShow>(CanvasTreasureShow.SortingOrder)
         .Add<CanvasTreasureStart>(CanvasTreasureShow.SortingOrder)
+        .Add<CanvasWinstreak>(CanvasTreasureShow.SortingOrder)
+        .Add<CanvasWinstreakStart>(CanvasTreasureShow.SortingOrder)
+        .Add<CanvasWinstreakLoseNoff>(SettingOrder + 10)
         .Add<FrameClaimChest>(FrameClaimChest.SortingOrder)
         .Add<CanvasIapShop>(CanvasIapShop.SortingOrder)
         .Add<CanvasVipNoffGift>(CanvasVipNoffGift.SortingOrder);

@@ -23,13 +23,13 @@ public sealed partial class ShotTour
         }
         yield return Click(CanvasFloatingStuff.cur!, "Gold");
         yield return new WaitRealSeconds(0.8f);
-        yield return Shot("21-shop");
+        yield return Shot("25-shop");
 
         var shop = ui.LookForCanvas<CanvasIapShop>()!;
         var list = shop.scrollRect!.Rect.ScreenRect;
         yield return Drag(new Vector2(list.Center.X, list.Y + (list.Height * 0.2f)), new Vector2(list.Center.X, list.Y + (list.Height * 0.9f)));
         yield return new WaitRealSeconds(0.6f);
-        yield return Shot("22-shop-scrolled");
+        yield return Shot("26-shop-scrolled");
         yield return Click(shop, "Exit");
         yield return new WaitRealSeconds(0.6f);
 
@@ -38,20 +38,20 @@ public sealed partial class ShotTour
             Entity.World.Input.Tap(cover.xButtonRect!.ScreenRect.Center);
             yield return new WaitUntil(() => ui.LookForCanvas<CanvasOfferRemoveAdsPack>() is { IsClosing: false, mainPanelObject.ActiveSelf: true } || timedOut());
             yield return new WaitRealSeconds(0.6f);
-            yield return Shot("23-banner-offer");
+            yield return Shot("27-banner-offer");
             ui.CloseUI<CanvasOfferRemoveAdsPack>();
             yield return new WaitRealSeconds(0.6f);
         }
 
         vip.GrantPass(IapShopVipBox.VipType.Vip_7);
         yield return new WaitRealSeconds(0.8f);
-        yield return Shot("24-vip-gift");
+        yield return Shot("28-vip-gift");
         yield return Click(ui.LookForCanvas<CanvasVipNoffGift>()!, "Great");
         CanvasIapShop.OpenShop();
         yield return new WaitRealSeconds(0.6f);
         shop.scrollRect.NormalizedPosition = 0f;
         yield return new WaitRealSeconds(1.2f);
-        yield return Shot("25-shop-vip");
+        yield return Shot("29-shop-vip");
     }
 
     /// <summary>A press at <paramref name="from"/> dragged over a few frames to <paramref name="to"/>, then released there.</summary>

@@ -146,6 +146,21 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void ALabelScaledToNothingDrawsNothing()
+    {
+        var c = UIKit.Canvas("c");
+        var box = UIKit.Rect("box", c.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 100f));
+        UIKit.Label("label", box.Transform, "Tap to continue", 60f, Color.White);
+        var g = new RecordingGraphics();
+        box.Scale = Vector2.Zero;
+        UISystem.Of(world).Draw(g);
+        Assert.Empty(g.Texts);
+        box.Scale = Vector2.One;
+        UISystem.Of(world).Draw(g);
+        Assert.Single(g.Texts);
+    }
+
+    [Fact]
     public void ContentShorterThanTheViewportDoesNotMoveAndDrawsClipped()
     {
         var (view, content) = MakeScroll(400f);
