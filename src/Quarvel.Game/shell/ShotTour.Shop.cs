@@ -22,10 +22,18 @@ public sealed partial class ShotTour
             yield break;
         }
         yield return Click(CanvasFloatingStuff.cur!, "Gold");
+        if (!CanvasIapShop.IsOpen)
+        {
+            // The counter opens the shop only while its plus shows.
+            CanvasIapShop.OpenShop();
+        }
         yield return new WaitRealSeconds(0.8f);
         yield return Shot("25-shop");
 
-        var shop = ui.LookForCanvas<CanvasIapShop>()!;
+        if (ui.LookForCanvas<CanvasIapShop>() is not { } shop)
+        {
+            yield break;
+        }
         var list = shop.scrollRect!.Rect.ScreenRect;
         yield return Drag(new Vector2(list.Center.X, list.Y + (list.Height * 0.2f)), new Vector2(list.Center.X, list.Y + (list.Height * 0.9f)));
         yield return new WaitRealSeconds(0.6f);
@@ -46,10 +54,13 @@ public sealed partial class ShotTour
         vip.GrantPass(IapShopVipBox.VipType.Vip_7);
         yield return new WaitRealSeconds(0.8f);
         yield return Shot("28-vip-gift");
-        yield return Click(ui.LookForCanvas<CanvasVipNoffGift>()!, "Great");
+        if (ui.LookForCanvas<CanvasVipNoffGift>() is { } gift)
+        {
+            yield return Click(gift, "Great");
+        }
         CanvasIapShop.OpenShop();
         yield return new WaitRealSeconds(0.6f);
-        shop.scrollRect.NormalizedPosition = 0f;
+        shop.scrollRect!.NormalizedPosition = 0f;
         yield return new WaitRealSeconds(1.2f);
         yield return Shot("29-shop-vip");
     }

@@ -28,6 +28,8 @@ public class LevelEndFixture : ShellFixture
         AdsManager.Ins = null;
         AdsManager.isNoAds = false;
         VipPassDataFragment.cur = null;
+        // A record list loaded by an earlier test may have left its treasure record published.
+        TreasureDataFragment.cur = null;
 
         Level = RecordCatalog.Make<LevelDataFragment>("LevelDataFragment", """{ "_isActive": true }""");
         Resources = RecordCatalog.Make<ResourcesDataFragment>("ResourcesDataFragment");
