@@ -32,9 +32,6 @@ public sealed class CheckAdsReward : Behaviour
     /// <summary>The face's sprite in the available look.</summary>
     public string? imgOn;
 
-    /// <summary>Set on every enable; nothing reads it.</summary>
-    public bool isLoadNeeded;
-
     /// <summary>An ad was ready at the last poll.</summary>
     public bool isAds;
 
@@ -56,7 +53,6 @@ public sealed class CheckAdsReward : Behaviour
     {
         canvasGroup ??= GetComponent<CanvasGroup>() ?? Entity.AddComponent<CanvasGroup>();
         imgIconAds ??= Entity.GetComponentsInChildren<Image>().Find(static i => i.Sprite == ScreenKit.AdIcon);
-        isLoadNeeded = true;
         isAds = false;
         isAdsOld = true;
         poll = StartRoutine(Poll());

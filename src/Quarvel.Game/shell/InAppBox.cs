@@ -3,14 +3,12 @@ using Quarvel.Engine;
 namespace Quarvel.Game.Shell;
 
 /// <summary>
-/// One box of the shop's list: its root entity, its height in the list (gap below it included) and whether the shop's
-/// availability rules list it. The shop stacks the listed boxes from the top and sizes its content to their heights.
+/// One box of the shop's list (the component sits on the box's root entity): its height in the list (gap below it
+/// included) and whether the shop's availability rules list it. The shop stacks the listed boxes from the top and
+/// sizes its content to their heights.
 /// </summary>
 public sealed class InAppBox : Behaviour
 {
-    /// <summary>The box's root entity (this entity when unset).</summary>
-    public Entity? rootObject;
-
     /// <summary>Height the box takes in the list, in canvas units.</summary>
     public float boxHeight;
 
@@ -23,6 +21,6 @@ public sealed class InAppBox : Behaviour
     public void Enable(bool on)
     {
         IsActive = on;
-        (rootObject ?? Entity).SetActive(on);
+        Entity.SetActive(on);
     }
 }
