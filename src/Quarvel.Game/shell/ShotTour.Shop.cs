@@ -28,7 +28,7 @@ public sealed partial class ShotTour
             CanvasIapShop.OpenShop();
         }
         yield return new WaitRealSeconds(0.8f);
-        yield return Shot("25-shop");
+        yield return Shot("40-shop");
 
         if (ui.LookForCanvas<CanvasIapShop>() is not { } shop)
         {
@@ -37,7 +37,7 @@ public sealed partial class ShotTour
         var list = shop.scrollRect!.Rect.ScreenRect;
         yield return Drag(new Vector2(list.Center.X, list.Y + (list.Height * 0.2f)), new Vector2(list.Center.X, list.Y + (list.Height * 0.9f)));
         yield return new WaitRealSeconds(0.6f);
-        yield return Shot("26-shop-scrolled");
+        yield return Shot("41-shop-scrolled");
         yield return Click(shop, "Exit");
         yield return new WaitRealSeconds(0.6f);
 
@@ -46,14 +46,14 @@ public sealed partial class ShotTour
             Entity.World.Input.Tap(cover.xButtonRect!.ScreenRect.Center);
             yield return new WaitUntil(() => ui.LookForCanvas<CanvasOfferRemoveAdsPack>() is { IsClosing: false, mainPanelObject.ActiveSelf: true } || timedOut());
             yield return new WaitRealSeconds(0.6f);
-            yield return Shot("27-banner-offer");
+            yield return Shot("42-banner-offer");
             ui.CloseUI<CanvasOfferRemoveAdsPack>();
             yield return new WaitRealSeconds(0.6f);
         }
 
         vip.GrantPass(IapShopVipBox.VipType.Vip_7);
         yield return new WaitRealSeconds(0.8f);
-        yield return Shot("28-vip-gift");
+        yield return Shot("43-vip-gift");
         if (ui.LookForCanvas<CanvasVipNoffGift>() is { } gift)
         {
             yield return Click(gift, "Great");
@@ -62,7 +62,7 @@ public sealed partial class ShotTour
         yield return new WaitRealSeconds(0.6f);
         shop.scrollRect!.NormalizedPosition = 0f;
         yield return new WaitRealSeconds(1.2f);
-        yield return Shot("29-shop-vip");
+        yield return Shot("44-shop-vip");
     }
 
     /// <summary>A press at <paramref name="from"/> dragged over a few frames to <paramref name="to"/>, then released there.</summary>

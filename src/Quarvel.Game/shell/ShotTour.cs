@@ -14,12 +14,12 @@ namespace Quarvel.Game.Shell;
 /// screens' buttons, and saves a screenshot of each screen on the way (loading, the consent form, level, a departure
 /// truck carrying a vehicle off, victory, the rating prompt, lose, settings, the notifications of a week away, the
 /// dormant regional consent panel in its two forms, then home a few levels on: an offer of the arrival, the store's
-/// sheet, the home screen, the seasonal offer and the parking-slot offer, then a multi-layer level with covered
-/// vehicles and a level with special passengers beside normal ones, the chest screen of an event result) into a
-/// folder. Then it runs a short sound check in the settings screen (music off, a tap, a long effect cut by sound off,
-/// then both back on), marked in the log, looks at the shop, the banner's close button and a VIP pass at home, and
-/// ends the run. Play runs at four times the game speed between screenshots. Started by the executable's
-/// --tour option. Main thread only.
+/// sheet, the first visit's daily login, the home screen, the daily gifts, the spin wheel, the seasonal offer and the
+/// parking-slot offer, then a multi-layer level with covered vehicles and a level with special passengers beside
+/// normal ones) into a folder. Then it runs a short sound check in the settings screen (music off, a tap, a long
+/// effect cut by sound off, then both back on), marked in the log, looks at the shop, the banner's close button and a
+/// VIP pass at home, and ends the run. Play runs at four times the game speed between screenshots. Started by the
+/// executable's --tour option. Main thread only.
 /// </summary>
 public sealed partial class ShotTour : Behaviour
 {
@@ -171,6 +171,7 @@ public sealed partial class ShotTour : Behaviour
         Ui?.CloseUI<CanvasOfferAdsSlot>();
         yield return LaterBoards(TimedOut);
         yield return EventTour(TimedOut);
+        yield return LiveEventTour(TimedOut);
 
         Ui?.OpenUI<CanvasSetting>();
         yield return new WaitRealSeconds(0.6f);
@@ -185,8 +186,9 @@ public sealed partial class ShotTour : Behaviour
     private static UIManager? Ui => UIManager.ins ? UIManager.ins : null;
 
     /// <summary>
-    /// Home a few levels on (level 13): the offers of the arrival and the store's sheet behind a buy button, the home
-    /// screen itself, the seasonal offer, and in the level the parking-slot offer of a locked slot.
+    /// Home a few levels on (level 13): the offers of the arrival and the store's sheet behind a buy button, the daily
+    /// login of the first visit, the home screen itself, the daily gifts and the spin wheel, the seasonal offer, and in
+    /// the level the parking-slot offer of a locked slot.
     /// </summary>
     private IEnumerator HomeTour(Func<bool> timedOut)
     {
@@ -214,14 +216,17 @@ public sealed partial class ShotTour : Behaviour
             yield return Click(ui.LookForCanvas<CanvasOfferRemoveAdsBundle>() is { IsClosing: false } b && b.IsOpening() ? b : ui.LookForCanvas<CanvasOfferStarter>()!, "Exit");
             yield return new WaitRealSeconds(0.9f);
         }
+        yield return DailyLogin(timedOut);
         yield return new WaitRealSeconds(0.6f);
         yield return Shot("14-home");
+        yield return DailyRewardAndSpin(timedOut);
 
         CanvasHome.cur?.OnClickHalloweenOffer();
         yield return new WaitRealSeconds(1.4f);
         yield return Shot("15-offer-halloween");
         ui.CloseUI<CanvasOfferHalloween>();
         yield return new WaitRealSeconds(0.6f);
+        yield return ProfileTour(ui);
 
         yield return Click(CanvasHome.cur!, "Play");
         yield return new WaitUntil(() => IsPlaying() || timedOut());
@@ -233,6 +238,84 @@ public sealed partial class ShotTour : Behaviour
             yield return new WaitRealSeconds(0.6f);
             yield return Shot("16-slot-offer");
         }
+    }
+
+    /// <summary>The profile from the home avatar button: a look picked from the grid and a new name typed in.</summary>
+    private IEnumerator ProfileTour(UIManager ui)
+    {
+        yield return Click(CanvasHome.cur!, "Profile");
+        yield return new WaitRealSeconds(0.5f);
+        if (ui.LookForCanvas<CanvasProfile>() is not { inputField_name: { } field } profile)
+        {
+            yield break;
+        }
+        yield return Click(profile, "Look 9");
+        Entity.World.Input.Tap(UIRect.Of(field.Entity).ScreenRect.Center);
+        for (int frame = 0; frame < 30 && !field.IsFocused; frame++)
+        {
+            yield return null;
+        }
+        // The name as typed: the field takes it and the edit ends.
+        field.Text = "Speedy";
+        field.Unfocus();
+        yield return new WaitRealSeconds(0.4f);
+        yield return Shot("30-profile");
+        yield return Click(profile, "Exit");
+        yield return new WaitRealSeconds(0.5f);
+    }
+
+    /// <summary>The first visit's daily login, once the offers are closed: the calendar, then today's reward claimed.</summary>
+    private IEnumerator DailyLogin(Func<bool> timedOut)
+    {
+        var ui = Ui!;
+        yield return new WaitUntil(() => ui.IsUICanvasOpened<CanvasDailyLogin>() || timedOut());
+        yield return new WaitRealSeconds(0.6f);
+        yield return Shot("13b-daily-login");
+        var login = ui.LookForCanvas<CanvasDailyLogin>()!;
+        yield return Click(login, "Claim");
+        yield return new WaitRealSeconds(0.35f);
+        yield return Shot("13c-daily-login-claimed");
+        yield return new WaitRealSeconds(0.6f);
+        yield return Click(login, "Exit");
+        yield return new WaitRealSeconds(0.3f);
+    }
+
+    /// <summary>
+    /// From the home screen: the hourly free gold of the daily gifts taken, then the wheel spun with the free spin of
+    /// five won levels, looked at while it turns and where it stops.
+    /// </summary>
+    private IEnumerator DailyRewardAndSpin(Func<bool> timedOut)
+    {
+        var ui = Ui!;
+        yield return Click(CanvasHome.cur!, "DailyReward");
+        yield return new WaitRealSeconds(0.5f);
+        var gifts = ui.LookForCanvas<CanvasDailyReward>()!;
+        yield return Shot("14b-daily-reward");
+        yield return Click(gifts, "Free");
+        yield return new WaitRealSeconds(0.35f);
+        yield return Shot("14c-daily-reward-claimed");
+        yield return new WaitRealSeconds(0.6f);
+        yield return Click(gifts, "Exit");
+        yield return new WaitRealSeconds(0.3f);
+
+        // Five won levels, as the first levels of a player who won them all.
+        if (SpinDataFragment.cur is { } spin)
+        {
+            spin.gameData.levelPassedNum = Math.Max(spin.gameData.levelPassedNum, spin.GetRequiredPassedLevel());
+        }
+        yield return Click(CanvasHome.cur!, "Spin");
+        yield return new WaitRealSeconds(0.5f);
+        var wheel = ui.LookForCanvas<CanvasSpin>()!;
+        yield return Shot("14d-spin");
+        yield return Click(wheel, "Spin");
+        yield return new WaitRealSeconds(2f);
+        yield return Shot("14e-spin-turning");
+        yield return new WaitUntil(() => !wheel.isSpinning || timedOut());
+        yield return new WaitRealSeconds(0.3f);
+        yield return Shot("14f-spin-prize");
+        yield return new WaitRealSeconds(0.8f);
+        yield return Click(wheel, "Exit");
+        yield return new WaitRealSeconds(0.3f);
     }
 
     /// <summary>

@@ -108,6 +108,8 @@ public sealed class CanvasEmergencyBoosterTests : HudFixture
             (Ui.GetUICanvas<CanvasLose>()!, "ReviveAd"),
             (Ui.GetUICanvas<CanvasVictory>()!, "MoreReward"),
             (Ui.GetUICanvas<Quarvel.Game.Home.CanvasOfferAdsSlot>()!, "UnlockAds"),
+            (Ui.GetUICanvas<Quarvel.Game.Home.CanvasDailyReward>()!, "Reward1"),
+            (Ui.GetUICanvas<Quarvel.Game.Home.CanvasSpin>()!, "AdsSpin"),
         };
         foreach (var (screen, name) in buttons)
         {
