@@ -28,7 +28,8 @@ public class LevelEndFixture : ShellFixture
         AdsManager.Ins = null;
         AdsManager.isNoAds = false;
         VipPassDataFragment.cur = null;
-        // A record list loaded by an earlier test may have left its treasure record published.
+        // Records stay published for the whole run: a boot in an earlier test leaves its treasure record behind, whose
+        // start pop-up would hold every home arrival here. This world has no treasure unless a test makes one.
         TreasureDataFragment.cur = null;
 
         Level = RecordCatalog.Make<LevelDataFragment>("LevelDataFragment", """{ "_isActive": true }""");
