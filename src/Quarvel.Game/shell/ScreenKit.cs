@@ -25,7 +25,7 @@ public static class ScreenKit
 
     static ScreenKit()
     {
-        Icons.Register(AdIcon, DrawAdIcon, new Vector2(48f, 48f));
+        Icons.Register(AdIcon, DrawAdIcon, new Vector2(42f, 42f));
     }
 
     /// <summary>The dimmed full-screen back that swallows taps.</summary>
@@ -151,12 +151,13 @@ public static class ScreenKit
     public static Image AdMark(Button button)
     {
         ArgumentNullException.ThrowIfNull(button);
-        var tag = Block("AdTag", button.Transform, new Vector2(1f, 1f), new Vector2(-54f, -10f), new Vector2(136f, 64f), UIPalette.Red, 24f);
+        // Over the button's top edge, clear of its label.
+        var tag = Block("AdTag", button.Transform, new Vector2(1f, 1f), new Vector2(-46f, 4f), new Vector2(118f, 54f), UIPalette.Red, 22f);
         tag.OutlineColor = Color.White;
         tag.OutlineWidth = 3f;
-        var icon = Icon("AdIcon", tag.Transform, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(48f, 48f), AdIcon);
-        var box = UIKit.Rect("AdText", tag.Transform, new Vector2(1f, 0.5f), new Vector2(-38f, 2f), new Vector2(70f, 56f));
-        var text = UIKit.Label("Text", box.Transform, "AD", 40f, Color.White);
+        var icon = Icon("AdIcon", tag.Transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(42f, 42f), AdIcon);
+        var box = UIKit.Rect("AdText", tag.Transform, new Vector2(1f, 0.5f), new Vector2(-33f, 2f), new Vector2(60f, 48f));
+        var text = UIKit.Label("Text", box.Transform, "AD", 36f, Color.White);
         text.UseButtonStyle();
         // Added after the icon: on a button already shown, the check finds the icon itself at once.
         button.Entity.AddComponent<CheckAdsReward>().imgIconAds = icon;

@@ -56,7 +56,7 @@ public sealed class RewardedButtonTests : IDisposable
         Assert.Equal(0f, icon.Rect.Rotation);
         f.World.RunSeconds(0.5f);
         Assert.Equal(0f, icon.Rect.Rotation);
-        Assert.Equal(new Vector2(48f, 48f), icon.Rect.SizeDelta);
+        Assert.True(Icons.TryGetNativeSize(ScreenKit.AdIcon, out var native) && native == icon.Rect.SizeDelta);
     }
 
     [Fact]
