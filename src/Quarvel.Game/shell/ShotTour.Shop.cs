@@ -10,9 +10,9 @@ namespace Quarvel.Game.Shell;
 public sealed partial class ShotTour
 {
     /// <summary>
-    /// At home after the sound check: the shop opened from the gold counter and scrolled by a drag, the banner's close button with the
-    /// remove-ads offer it opens, then a 7-day VIP pass set in the record: its gift pop-up, and its shop box with the
-    /// day's gold, the banner gone.
+    /// At home after the sound check: the shop opened from the gold counter and scrolled by a drag, the banner's close button over the
+    /// banner and the remove-ads offer it opens, then a 7-day VIP pass set in the record: its gift pop-up, and its shop box with the
+    /// day's gold, the banner gone, and that gold claimed.
     /// </summary>
     private IEnumerator ShopTour(Func<bool> timedOut)
     {
@@ -43,10 +43,11 @@ public sealed partial class ShotTour
 
         if (CanvasBannerOff.cur is { IsShown: true } cover)
         {
+            yield return Shot("42-banner-cover");
             Entity.World.Input.Tap(cover.xButtonRect!.ScreenRect.Center);
             yield return new WaitUntil(() => ui.LookForCanvas<CanvasOfferRemoveAdsPack>() is { IsClosing: false, mainPanelObject.ActiveSelf: true } || timedOut());
             yield return new WaitRealSeconds(0.6f);
-            yield return Shot("42-banner-offer");
+            yield return Shot("42b-banner-offer");
             ui.CloseUI<CanvasOfferRemoveAdsPack>();
             yield return new WaitRealSeconds(0.6f);
         }
@@ -63,6 +64,12 @@ public sealed partial class ShotTour
         shop.scrollRect!.NormalizedPosition = 0f;
         yield return new WaitRealSeconds(1.2f);
         yield return Shot("44-shop-vip");
+        if (IapShopVipBox.vip_7 is { claimDailyButtonObject: { ActiveInHierarchy: true } claim })
+        {
+            Entity.World.Input.Tap(UIRect.Of(claim).ScreenRect.Center);
+            yield return new WaitRealSeconds(1.2f);
+            yield return Shot("44b-shop-vip-claimed");
+        }
     }
 
     /// <summary>A press at <paramref name="from"/> dragged over a few frames to <paramref name="to"/>, then released there.</summary>

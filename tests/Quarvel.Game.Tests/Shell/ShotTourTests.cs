@@ -23,7 +23,7 @@ public sealed class ShotTourTests(ShotTourTests.TourRun run) : IClassFixture<Sho
     public void A_fresh_player_boots_wins_the_first_level_and_loses_later_with_a_screenshot_of_each_screen()
     {
         run.Require();
-        foreach (var name in new[] { "01-loading", "01b-privacy", "02-level", "02b-departure", "03-victory", "05-lose", "08-notifications", "09-consent", "10-consent-california", "12-home-offer", "13b-daily-login", "14-home", "14b-daily-reward", "14f-spin-prize", "17-covered", "18-special", "19-treasure-gathered", "21-winstreak-board", "22-winstreak-warning", "23-claim-chest", "30-profile", "32-race", "33-race-win", "35-mission", "36-mission-win", "40-shop", "42-banner-offer", "44-shop-vip" })
+        foreach (var name in new[] { "01-loading", "01b-privacy", "02-level", "02b-departure", "03-victory", "05-lose", "08-notifications", "09-consent", "10-consent-california", "12-home-offer", "13b-daily-login", "14-home", "14b-daily-reward", "14f-spin-prize", "17-covered", "18-special", "19-treasure-gathered", "21-winstreak-board", "22-winstreak-warning", "23-claim-chest", "30-profile", "32-race", "33-race-win", "35-mission", "36-mission-win", "40-shop", "42-banner-cover", "42b-banner-offer", "44-shop-vip" })
         {
             string png = Path.Combine(run.Shots, name + ".png");
             Assert.True(File.Exists(png), $"no screenshot {name}:\n{run.Log}");
