@@ -18,4 +18,7 @@ public sealed class CanvasBannerOff : Behaviour
 
     /// <summary>Does nothing (the cover learns the banner's height in dp and the screen density).</summary>
     public void SetBannerOffButton(float dp, float density) => _ = (dp, density);
+
+    /// <summary>Does nothing (puts the close button's anchored y at <paramref name="height"/> canvas units; developer shortcut).</summary>
+    public void SetPos(float height) => _ = height;
 }

@@ -18,7 +18,8 @@ namespace Quarvel.Game.Shell;
 /// parking-slot offer, then a multi-layer level with covered vehicles and a level with special passengers beside
 /// normal ones) into a folder. At the end it runs a short sound check in the settings screen (music off, a tap, a long
 /// effect cut by sound off, then both back on), marked in the log, and ends the run. Play runs at four times the game
-/// speed between screenshots. Started by the executable's --tour option. Main thread only.
+/// speed between screenshots. With the developer setting on it looks at the developer panel instead. Started by the
+/// executable's --tour option. Main thread only.
 /// </summary>
 public sealed partial class ShotTour : Behaviour
 {
@@ -70,7 +71,7 @@ public sealed partial class ShotTour : Behaviour
     protected override IEnumerator? OnStartRoutine()
     {
         StartRoutine(AnswerConsent());
-        return Run();
+        return MKTCheatCanvas.cur is { } panel ? DeveloperPanel(panel) : Run();
     }
 
     /// <summary>The consent form comes up during the boot when no answer is kept: looked at, then agreed to with a tap.</summary>
@@ -474,12 +475,15 @@ public sealed partial class ShotTour : Behaviour
     }
 
     /// <summary>A tap in the middle of the named button, through the pointer.</summary>
-    private IEnumerator Click(UICanvasPrime screen, string name)
+    private IEnumerator Click(UICanvasPrime screen, string name) => Click(screen.Entity, name);
+
+    /// <summary>A tap in the middle of the named button under <paramref name="root"/>, through the pointer.</summary>
+    private IEnumerator Click(Entity root, string name)
     {
-        var button = screen.Entity.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Entity.Name == name);
+        var button = root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Entity.Name == name);
         if (button is null)
         {
-            Log.Warning("Tour: no button " + name + " on " + screen.GetType().Name);
+            Log.Warning("Tour: no button " + name + " on " + root.Name);
             yield break;
         }
         yield return new WaitUntil(() => button.IsInteractable);
