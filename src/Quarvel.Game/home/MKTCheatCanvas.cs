@@ -12,7 +12,7 @@ namespace Quarvel.Game.Home;
 /// <summary>
 /// The developer panel over the game, for testers and for capturing the game: hide every screen, no ads with instant
 /// rewards, reload the home screen, jump to or pass a level, add gold, boosters and treasure objects, shorten the offers'
-/// cool-downs, raise the win streak, move the banner's close button, and switch the music. It exists only while the
+/// cool-downs, raise the win streak, move the banner's close button, switch the music, and start a VIP pass. It exists only while the
 /// developer setting is on (<see cref="DeveloperMode"/>): <see cref="Install"/> makes nothing otherwise, so no player
 /// can reach it, whatever the preferences hold. Once the game has reached home or a level, the "DEV" tab at the right
 /// edge of the window opens and closes it; time stands still while it is open. It lives for the whole run.
@@ -314,6 +314,15 @@ public sealed class MKTCheatCanvas : Behaviour
         Report("Banner X at " + n.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Starts a 3-day VIP pass in the VIP record from now.</summary>
+    public void OnClickVip3() => StartVipPass(3);
+
+    /// <summary>Starts a 7-day VIP pass in the VIP record from now.</summary>
+    public void OnClickVip7() => StartVipPass(7);
+
+    /// <summary>Starts a 15-day VIP pass in the VIP record from now.</summary>
+    public void OnClickVip15() => StartVipPass(15);
+
     /// <summary>
     /// Adds the gold field's amount with the placement "Cheat": a whole number from 0 to <see cref="MaxGoldPerAdd"/>,
     /// and never past the most gold a record can hold. Anything else adds nothing.
@@ -364,6 +373,13 @@ public sealed class MKTCheatCanvas : Behaviour
         Log.Info("Developer panel ready: the DEV tab at the right edge of the window opens it");
     }
 
+    /// <summary>
+    /// What grants a VIP pass lies outside the game, so testers start one here. The VIP record of this build holds no
+    /// pass yet (it never loads and no pass can run), so the action only says so.
+    /// </summary>
+    private void StartVipPass(int days) =>
+        Report("VIP " + days.ToString(CultureInfo.InvariantCulture) + " days: the VIP record cannot hold a pass in this build yet");
+
     private void SetMusicVolume(float volume)
     {
         if (AudioManager.ins is { } audio && audio)
@@ -388,7 +404,7 @@ public sealed class MKTCheatCanvas : Behaviour
         var panel = UIKit.Stretched("CheatPanel", root);
         cheatPanel = panel.Entity;
         UIKit.Blocker(panel.Transform, UIPalette.Dim with { A = 0.45f });
-        var card = ScreenKit.Panel(panel.Transform, new Vector2(0f, -40f), new Vector2(980f, 1400f), "Developer", UIPalette.Header, out _);
+        var card = ScreenKit.Panel(panel.Transform, new Vector2(0f, -40f), new Vector2(980f, 1540f), "Developer", UIPalette.Header, out _);
         ScreenKit.CloseButton(card, OnCLickToogle);
 
         inputField = Field("Number", card.Transform, new Vector2(0f, -190f), new Vector2(880f, 104f), "Number: level, treasure, X height");
@@ -418,8 +434,14 @@ public sealed class MKTCheatCanvas : Behaviour
             var at = new Vector2(i % 2 == 0 ? -220f : 220f, -460f - ((i / 2) * 132f));
             UIKit.Button(name, card.Transform, new Vector2(0.5f, 1f), at, new Vector2(420f, 112f), color, text).OnClick.Add(act);
         }
-        statusText = ScreenKit.Text("Status", card.Transform, new Vector2(0f, -570f), new Vector2(880f, 64f), "Type a number, then tap an action", 40f, UIPalette.TextDark);
-        ScreenKit.Text("Hint", card.Transform, new Vector2(0f, -640f), new Vector2(880f, 48f), "Time stands still while this panel is open", 30f, UIPalette.TextDark.WithAlpha(0.7f));
+        (string Name, string Text, Action Act)[] passes = [("Vip3", "VIP 3 days", OnClickVip3), ("Vip7", "VIP 7 days", OnClickVip7), ("Vip15", "VIP 15 days", OnClickVip15)];
+        for (int i = 0; i < passes.Length; i++)
+        {
+            var at = new Vector2((i - 1) * 290f, -460f - (((actions.Length + 1) / 2) * 132f));
+            UIKit.Button(passes[i].Name, card.Transform, new Vector2(0.5f, 1f), at, new Vector2(276f, 112f), UIPalette.Gold, passes[i].Text).OnClick.Add(passes[i].Act);
+        }
+        statusText = ScreenKit.Text("Status", card.Transform, new Vector2(0f, -640f), new Vector2(880f, 64f), "Type a number, then tap an action", 40f, UIPalette.TextDark);
+        ScreenKit.Text("Hint", card.Transform, new Vector2(0f, -710f), new Vector2(880f, 48f), "Time stands still while this panel is open", 30f, UIPalette.TextDark.WithAlpha(0.7f));
         panel.Entity.SetActive(false);
 
         var tab = UIKit.Rect("DevTab", root, new Vector2(1f, 0.5f), new Vector2(-44f, -200f), new Vector2(84f, 170f));

@@ -5,8 +5,9 @@ using Quarvel.Game.Records;
 
 namespace Quarvel.Game.Shell;
 
-// With the developer setting on, the tour looks at the developer panel instead of a player's road: opened over the
-// first level by its tab, gold added through its field, then a jump into a later level, which closes it.
+// With the developer setting on, the tour looks at the developer panel instead of a player's road: opened by its tab
+// over the first level (or home, for a player further on), gold added through its field, then a jump into a later
+// level, which closes it.
 public sealed partial class ShotTour
 {
     /// <summary>The gold the tour adds, and the level (1-based) it jumps to.</summary>
@@ -18,7 +19,8 @@ public sealed partial class ShotTour
         float start = Clock.RealtimeSinceStartup;
         bool TimedOut() => Clock.RealtimeSinceStartup - start > TimeLimit;
 
-        yield return new WaitUntil(() => (panel.isCheat && !CanvasLoading.cur && IsPlaying()) || TimedOut());
+        // A fresh player boots into the first level; a data folder further on boots home, where the panel works as well.
+        yield return new WaitUntil(() => (panel.isCheat && !CanvasLoading.cur && (IsPlaying() || GrandManager.ins is { IsHome: true })) || TimedOut());
         yield return new WaitRealSeconds(1.2f);
         yield return Click(panel.Entity, "DevTab");
         yield return new WaitRealSeconds(0.4f);
