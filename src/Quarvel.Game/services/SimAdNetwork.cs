@@ -141,8 +141,13 @@ public sealed class SimAdNetwork : IMediationNetwork
                 DisplayFailed?.Invoke(kind, "-4205 Display failed");
                 return;
             }
+            if (overlay.Ad is not null)
+            {
+                DisplayFailed?.Invoke(kind, "-23 Another ad is showing");
+                return;
+            }
             var session = new SimAdSession(kind, placement, Clock.UnscaledTime, settings.closableAfter,
-                kind == AdKind.Rewarded ? settings.rewardedDuration : settings.closableAfter, shows++);
+                kind == AdKind.Rewarded ? settings.rewardedDuration : settings.closableAfter, shows++, settings.networkName);
             session.Finished = () =>
             {
                 if (session.Kind == AdKind.Rewarded && settings.rewardTiming == "beforeClose")
@@ -152,20 +157,12 @@ public sealed class SimAdNetwork : IMediationNetwork
             };
             session.Closed = watched => OnClosed(session, info, watched);
             session.Clicked = () => dispatcher.Post(() => Clicked?.Invoke(kind, info));
-            overlay.OpenAd(session);
+            overlay.TryOpenAd(session);
             Displayed?.Invoke(kind, info);
             RevenuePaid?.Invoke(kind, info);
             if (settings.headless)
             {
-                switch (settings.autoClose)
-                {
-                    case "watch":
-                        dispatcher.PostAfter(Math.Max(session.Duration, session.ClosableAfter), () => EndShowing(watched: true));
-                        break;
-                    case "skip":
-                        dispatcher.PostAfter(session.ClosableAfter, () => EndShowing(watched: false));
-                        break;
-                }
+                overlay.EndByItself(session, settings, dispatcher);
             }
         });
     }
@@ -181,16 +178,10 @@ public sealed class SimAdNetwork : IMediationNetwork
     /// <summary>Ends the ad on screen as the player would: watched to the end (reward due) or closed early.</summary>
     public void EndShowing(bool watched)
     {
-        var session = overlay.Ad;
-        if (session is null)
+        if (overlay.Ad is { } session)
         {
-            return;
+            overlay.EndAd(session, watched);
         }
-        if (watched)
-        {
-            overlay.FinishAd();
-        }
-        overlay.CloseAd();
     }
 
     private void OnClosed(SimAdSession session, AdInfo info, bool watched)
@@ -238,10 +229,13 @@ public sealed class SimAdNetwork : IMediationNetwork
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"SimAdNetwork(ready {ready[0]}/{ready[1]})");
 }
 
-/// <summary>One ad on screen in the stand-in's overlay. Times are real (unscaled) seconds.</summary>
-public sealed class SimAdSession(AdKind kind, string placement, float startedAt, float closableAfter, float duration, int product)
+/// <summary>One ad on screen in the stand-ins' overlay. Times are real (unscaled) seconds.</summary>
+public sealed class SimAdSession(AdKind kind, string placement, float startedAt, float closableAfter, float duration, int product, string source)
 {
     public AdKind Kind { get; } = kind;
+
+    /// <summary>The corner mark: "Ad" and the network that served it.</summary>
+    public string Badge { get; } = "Ad · " + source;
 
     public string Placement { get; } = placement;
 

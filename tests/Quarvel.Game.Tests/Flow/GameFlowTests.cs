@@ -33,6 +33,8 @@ public sealed class GameFlowTests : IDisposable
             consentLatency = 0.1f,
             consentRequired = false,
             clockStandIn = true,
+            // No app-open ad comes up over the first level: nobody is there to close it.
+            secondFillRate = 0f,
         };
         CanvasLoading.StartServices = () => ServicesBoot.Start(settings, null);
         Rng.SetSeed(7);
@@ -48,6 +50,7 @@ public sealed class GameFlowTests : IDisposable
         MaxManager.Ins = null;
         FirebaseManager.Ins = null;
         AppOpenAdsManager.Instance = null;
+        AdmobMediationManager.ins = null;
         AdsManager.isNoAds = false;
         LevelDataFragment.cur = null;
         ResourcesDataFragment.cur = null;

@@ -29,7 +29,8 @@ public sealed class ShotTourTests : IDisposable
     {
         string dll = AppRun.FindAppDll() ?? throw new InvalidOperationException("Build the solution first: the executable is missing.");
         // A fresh player's data folder: the consent form comes up and the tour answers it with a tap.
-        string data = AppRun.OfflineDataFolder(Path.Combine(temp, "data"), "\"initLatency\": 0.2, \"loadLatency\": 0.2");
+        // The primary network's fill is held back, so the tour's interstitial comes from the second network.
+        string data = AppRun.OfflineDataFolder(Path.Combine(temp, "data"), "\"initLatency\": 0.2, \"loadLatency\": 0.2, \"fillRate\": 0");
         string shots = Path.Combine(temp, "shots");
 
         var (code, output) = AppRun.Run(
@@ -38,7 +39,7 @@ public sealed class ShotTourTests : IDisposable
             TimeSpan.FromMinutes(8));
 
         Assert.True(code == 0, $"exit code {code}:\n{output}");
-        foreach (var name in new[] { "01-loading", "01b-privacy", "02-level", "03-victory", "05-lose", "08-notifications", "09-consent", "10-consent-california" })
+        foreach (var name in new[] { "01-loading", "01b-privacy", "02-level", "03-victory", "05-lose", "08-notifications", "09-consent", "10-consent-california", "11-app-open", "12-interstitial-backfill" })
         {
             string png = Path.Combine(shots, name + ".png");
             Assert.True(File.Exists(png), $"no screenshot {name}:\n{File.ReadAllText(Path.Combine(data, "quarvel.log"))}");
@@ -50,6 +51,8 @@ public sealed class ShotTourTests : IDisposable
         string log = File.ReadAllText(Path.Combine(data, "quarvel.log"));
         Assert.Contains("Boot: enter level", log);
         Assert.Contains("Agreed", File.ReadAllText(Path.Combine(data, "consent.json")));
+        Assert.Contains("Displayed app open ad", log);
+        Assert.Contains("Showing interstitial ad back fill.", log);
         Assert.DoesNotContain("ERROR", log);
     }
 }
