@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Plays the scripted tour of a fresh player in a window on a virtual display and writes a screenshot of each screen
-# (loading, level, victory, rating, lose, settings, notifications, consent panel, app-open ad, back-fill interstitial)
-# to screenshots/ at the top of the repository (git-ignored).
-# The player's data for the run lives in a temporary folder; its services.json holds the primary ad network's fill
+# (loading, level, victory, rating, lose, settings, notifications, consent panel, app-open ad, back-fill interstitial,
+# home) to screenshots/ at the top of the repository (git-ignored), then opens the developer scene with the developer
+# setting on for one more.
+# The data for the runs lives in temporary folders; the tour's services.json holds the primary ad network's fill
 # back, so the interstitial the tour asks for comes from the second network.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -13,4 +14,9 @@ echo '{ "clockStandIn": true, "initLatency": 0.2, "loadLatency": 0.2, "fillRate"
 rm -rf "$out"
 dotnet build src/Quarvel.App -v q
 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet src/Quarvel.App/bin/Debug/net10.0/Quarvel.dll --data-dir "$data" --tour "$out"
+dev="$data/developer"
+mkdir -p "$dev"
+echo '{ "developer": true }' > "$dev/settings.json"
+xvfb-run -a -s "-screen 0 1280x1024x24" dotnet src/Quarvel.App/bin/Debug/net10.0/Quarvel.dll --data-dir "$dev" --dev-scene \
+  --frames 150 --screenshot "$out/11-developer-scene.png"
 ls "$out"

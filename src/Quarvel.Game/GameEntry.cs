@@ -7,11 +7,19 @@ namespace Quarvel.Game;
 /// <param name="TourFolder">Run the scripted tour of the first screens, saving its screenshots in this folder.</param>
 /// <param name="SaveScreenshot">Saves the last drawn frame to a file (the tour's camera); false when nothing is drawn.</param>
 /// <param name="Headless">The run has no window: the service stand-ins end their ads and answer their forms by themselves.</param>
-public sealed record GameLaunch(int? Level = null, string? TourFolder = null, Func<string, bool>? SaveScreenshot = null, bool Headless = false);
+/// <param name="DeveloperScene">Open the developer scene instead of the game (only with the developer setting on).</param>
+public sealed record GameLaunch(
+    int? Level = null,
+    string? TourFolder = null,
+    Func<string, bool>? SaveScreenshot = null,
+    bool Headless = false,
+    bool DeveloperScene = false);
 
 /// <summary>
 /// The one door from the executable into the game: starts the run in a fresh world with the loading scene, which
-/// boots into the first screen. With a level asked for, the same boot enters that level (developer aid).
+/// boots into the first screen. With a level asked for, the same boot enters that level (developer aid). The quality
+/// level is chosen from the machine first; with the developer setting on, the developer overlay comes up too, and the
+/// developer scene may be opened in place of the game.
 /// </summary>
 public static class GameEntry
 {
@@ -19,7 +27,19 @@ public static class GameEntry
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(launch);
+        new Entity(nameof(QualitySettingsController)).AddComponent<QualitySettingsController>();
+        if (launch.DeveloperScene)
+        {
+            if (DeveloperMode.IsOn)
+            {
+                DeveloperScene.Build(world);
+                DeveloperOverlay.Install(world);
+                return;
+            }
+            Log.Warning($"The developer scene needs the developer setting (\"{DeveloperMode.Setting}\": true in {Settings.FileName}); starting the game");
+        }
         Shell.CanvasLoading.Boot(world, launch.Level, launch.Headless);
+        DeveloperOverlay.Install(world);
         if (launch.TourFolder is { } folder)
         {
             Shell.ShotTour.Start(folder, launch.SaveScreenshot ?? (static _ => false));

@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Text.Json;
-using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
 
 namespace Quarvel.LevelTool;
@@ -85,7 +84,7 @@ public static class GenerateCommand
         }
         string folder = LevelLists.FolderOf(list);
         Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, name + ".json"), Json.ToJson(level, pretty: true) + "\n");
+        level.WriteFile(Path.Combine(folder, name + ".json"));
         Console.WriteLine(ReportCommand.Row($"{list}/{name}", level, report));
         if (!report.Winnable)
         {

@@ -97,12 +97,12 @@ public static class LevelGenerator
                 var facing = (Facing)rng.Next(4);
                 var f = Forward(facing);
                 var size = RandomSize(rng, p);
-                var hl = LevelCompiler.HalfExtents(size) * s;
+                var hl = LevelGeometry.HalfExtents(size) * s;
                 var centre = SnapPoint(new Vector2(Lerp(regionMin.X, RegionMax.X, rng.NextSingle()), Lerp(regionMin.Y, RegionMax.Y, rng.NextSingle())));
                 var mouthCentre = centre + f * s * (MouthRearOffset + hl.Y / s);
-                float tunnelHalf = LevelCompiler.TunnelHalfSize * MathF.Max(1f, s);
+                float tunnelHalf = LevelGeometry.TunnelHalfSize * MathF.Max(1f, s);
                 var tunnelRect = Rect.Around(centre, new Vector2(tunnelHalf), facing);
-                var bus = LevelCompiler.HalfExtents(BusType.Bus) * s;
+                var bus = LevelGeometry.HalfExtents(BusType.Bus) * s;
                 var keep = Rect.Span(centre - (f * tunnelHalf), centre + (f * s * (MouthRearOffset + (2 * bus.Y / s))), f, MathF.Max(tunnelHalf, bus.X));
                 var mouth = Rect.Around(mouthCentre, hl, facing);
                 if (!keep.Inside(regionMin, RegionMax) || reserved.Any(r => r.Overlaps(keep, Gap)) || placed.Any(v => v.Box.Overlaps(keep, Gap)))
@@ -324,7 +324,7 @@ public static class LevelGenerator
     private static Placed? Place(Random rng, GeneratorParams p, List<Placed> placed, List<Rect> reserved, Vector2 regionMin, BusType size, int layer)
     {
         float s = p.Scale;
-        var half = LevelCompiler.HalfExtents(size) * s;
+        var half = LevelGeometry.HalfExtents(size) * s;
         var centreOfMass = placed.Count == 0 ? new Vector2(0, (regionMin.Y + RegionMax.Y) / 2f) : placed.Aggregate(Vector2.Zero, (a, v) => a + v.Box.Centre) / placed.Count;
         Placed? best = null;
         float bestScore = float.MaxValue;
@@ -394,7 +394,7 @@ public static class LevelGenerator
         {
             foreach (var t in tunnels)
             {
-                var box = Rect.Around(new Vector2(t.cell[0], t.cell[1]), new Vector2(LevelCompiler.TunnelHalfSize * MathF.Max(1f, s)), t.facing);
+                var box = Rect.Around(new Vector2(t.cell[0], t.cell[1]), new Vector2(LevelGeometry.TunnelHalfSize * MathF.Max(1f, s)), t.facing);
                 intoTunnel |= me.Box.Sweeps(box, f);
             }
         }

@@ -1,5 +1,4 @@
 using System.CommandLine;
-using Quarvel.Engine;
 using Quarvel.LevelTool;
 
 var input = new Argument<FileInfo[]>("layouts") { Description = "Layout files (*.layout.json) to compile.", Arity = ArgumentArity.OneOrMore };
@@ -19,7 +18,7 @@ root.SetAction(parse =>
         try
         {
             var level = LevelCompiler.Compile(LevelLayout.Parse(File.ReadAllText(file.FullName)), file.Name);
-            string json = Json.ToJson(level, pretty: true) + "\n";
+            string json = level.ToFileText();
             if (parse.GetValue(check))
             {
                 bool same = File.Exists(target) && File.ReadAllText(target) == json;
@@ -28,7 +27,7 @@ root.SetAction(parse =>
                 continue;
             }
             Directory.CreateDirectory(folder);
-            File.WriteAllText(target, json);
+            level.WriteFile(target);
             Console.WriteLine($"{target}: {level.busPosDatas.Count} vehicles, {level.totalMinionNum} passengers");
         }
         catch (Exception e) when (e is FormatException or IOException or System.Text.Json.JsonException or Quarvel.Game.Puzzle.LevelDataException)

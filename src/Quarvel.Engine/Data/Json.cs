@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Globalization;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.Encodings.Web;
@@ -180,6 +183,174 @@ public static class Json
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The first stored value of <paramref name="value"/> that text read from a file may hold but no sound record
+    /// does, as "path: problem", or null when there is none. Looked at, through nested records, lists and arrays:
+    /// <list type="bullet">
+    /// <item>float and double members must be finite (the reader accepts NaN, infinities and numbers past the range);</item>
+    /// <item>a member that the type's default constructor sets is not null, nor is an entry of a list or array;</item>
+    /// <item>the <c>long</c> twin of a <see cref="DateTime"/> member (its name plus "Long") holds a date that
+    /// <see cref="DateTime.FromBinary"/> can read.</item>
+    /// </list>
+    /// Ranges that only the record knows are for the record to check.
+    /// </summary>
+    public static string? FindInvalidValue(object value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        return Inspect(value, string.Empty, depth: 0);
+    }
+
+    /// <summary>Deeper nesting than the reader allows cannot come from a file.</summary>
+    private const int MaxInspectDepth = 64;
+
+    private static readonly ConcurrentDictionary<Type, object?> FreshInstances = new();
+
+    private static string? Inspect(object value, string path, int depth)
+    {
+        if (depth > MaxInspectDepth)
+        {
+            return null;
+        }
+
+        var type = value.GetType();
+        if (Number(value) is { } number)
+        {
+            return double.IsFinite(number) ? null : $"{Where(path)}{number.ToString(CultureInfo.InvariantCulture)} is not a finite number";
+        }
+
+        var info = Compact.GetTypeInfo(type);
+        switch (info.Kind)
+        {
+            case JsonTypeInfoKind.Object:
+                return InspectMembers(value, info, path, depth);
+            case JsonTypeInfoKind.Dictionary when value is IDictionary map:
+                foreach (DictionaryEntry entry in map)
+                {
+                    string at = $"{path}[{entry.Key}]";
+                    if (entry.Value is null)
+                    {
+                        return $"{at}: missing entry (null)";
+                    }
+
+                    if (Inspect(entry.Value, at, depth + 1) is { } problem)
+                    {
+                        return problem;
+                    }
+                }
+
+                return null;
+            case JsonTypeInfoKind.Enumerable:
+                int index = 0;
+                foreach (var item in (IEnumerable)value)
+                {
+                    string at = $"{path}[{index.ToString(CultureInfo.InvariantCulture)}]";
+                    if (item is null)
+                    {
+                        return $"{at}: missing entry (null)";
+                    }
+
+                    if (Inspect(item, at, depth + 1) is { } problem)
+                    {
+                        return problem;
+                    }
+
+                    index++;
+                }
+
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    private static string? InspectMembers(object value, JsonTypeInfo info, string path, int depth)
+    {
+        object? fresh = FreshInstances.GetOrAdd(info.Type, static t => CreateFresh(t));
+        foreach (var property in info.Properties)
+        {
+            // The raw field: the written form turns a null text or list into an empty one.
+            if (property.AttributeProvider is not FieldInfo field)
+            {
+                continue;
+            }
+
+            string at = path.Length == 0 ? field.Name : path + "." + field.Name;
+            object? member = field.GetValue(value);
+            if (member is null)
+            {
+                if (fresh is not null && field.GetValue(fresh) is not null)
+                {
+                    return $"{at}: missing value (null)";
+                }
+
+                continue;
+            }
+
+            if (member is long binary && field.Name.EndsWith("Long", StringComparison.Ordinal) && IsDateTwin(field) && !IsDate(binary))
+            {
+                return $"{at}: {binary.ToString(CultureInfo.InvariantCulture)} is not a date";
+            }
+
+            if (Inspect(member, at, depth + 1) is { } problem)
+            {
+                return problem;
+            }
+        }
+
+        return null;
+    }
+
+    private static double? Number(object value) => value switch
+    {
+        float f => f,
+        double d => d,
+        _ => null,
+    };
+
+    private static string Where(string path) => path.Length == 0 ? string.Empty : path + ": ";
+
+    private static object? CreateFresh(Type type)
+    {
+        if (type.IsValueType)
+        {
+            return Activator.CreateInstance(type);
+        }
+
+        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return Activator.CreateInstance(type);
+        }
+        catch (TargetInvocationException)
+        {
+            return null;
+        }
+    }
+
+    private static bool IsDateTwin(FieldInfo twin)
+    {
+        string name = twin.Name[..^"Long".Length];
+        var date = twin.DeclaringType!.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return date is not null && (date.FieldType == typeof(DateTime) || date.FieldType == typeof(DateTime?));
+    }
+
+    private static bool IsDate(long binary)
+    {
+        try
+        {
+            _ = DateTime.FromBinary(binary);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     private static string Describe(Type type, JsonException e) =>

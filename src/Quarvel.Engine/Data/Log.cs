@@ -16,16 +16,29 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
 /// The engine and game log: info to standard output, warnings and errors to standard error, and every line to
-/// the log file once <see cref="OpenFile"/> has been called. UTF-8. Callable from any thread.
+/// the log file once <see cref="OpenFile"/> has been called. UTF-8. The file is rotated at a size: when a line would
+/// take it past the limit, quarvel.log becomes quarvel.log.1, the older ones move up one number, the oldest kept one
+/// is dropped, and writing goes on in a new quarvel.log. Callable from any thread.
 /// </summary>
 public static class Log
 {
     private static readonly Lock Gate = new();
     private static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static StreamWriter? file;
+    private static string? filePath;
+    private static long fileBytes;
+    private static long maxFileBytes = MaxFileBytes;
+    private static int keptFiles = KeptFiles;
 
     /// <summary>The file name of the log inside the data folder.</summary>
     public const string FileName = "quarvel.log";
+
+    /// <summary>Size at which the log file is rotated.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
+    /// <summary>Rotated files kept besides the current one (quarvel.log.1 is the newest).</summary>
+    public const int KeptFiles = 3;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -33,15 +46,29 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Appends every later line to the file at <paramref name="path"/> (created when missing).</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Appends every later line to the file at <paramref name="path"/> (created when missing), rotating it once it
+    /// would grow past <paramref name="maxBytes"/> and keeping <paramref name="keep"/> rotated files. A file already
+    /// past the limit is rotated first.
+    /// </summary>
+    public static void OpenFile(string path, long maxBytes = MaxFileBytes, int keep = KeptFiles)
     {
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-        var writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        ArgumentOutOfRangeException.ThrowIfNegative(keep);
         lock (Gate)
         {
             file?.Dispose();
-            file = writer;
+            file = null;
+            filePath = path;
+            maxFileBytes = maxBytes;
+            keptFiles = keep;
+            if (File.Exists(path) && new FileInfo(path).Length >= maxBytes)
+            {
+                Rotate();
+            }
+            file = Append(path);
+            fileBytes = file.BaseStream.Length;
         }
     }
 
@@ -52,7 +79,61 @@ public static class Log
         {
             file?.Dispose();
             file = null;
+            filePath = null;
         }
+    }
+
+    private static StreamWriter Append(string path)
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        return new StreamWriter(stream, Utf8) { AutoFlush = true };
+    }
+
+    /// <summary>Shifts the rotated files up one number (dropping the oldest) and moves the current file to ".1".</summary>
+    private static void Rotate()
+    {
+        string path = filePath!;
+        if (keptFiles == 0)
+        {
+            File.Delete(path);
+            return;
+        }
+        File.Delete($"{path}.{keptFiles}");
+        for (int n = keptFiles - 1; n >= 1; n--)
+        {
+            if (File.Exists($"{path}.{n}"))
+            {
+                File.Move($"{path}.{n}", $"{path}.{n + 1}");
+            }
+        }
+        File.Move(path, path + ".1");
+    }
+
+    /// <summary>Writes one line to the file, rotating first when it would pass the limit. Under the gate.</summary>
+    private static void WriteToFile(string line)
+    {
+        if (file is null)
+        {
+            return;
+        }
+        long bytes = Utf8.GetByteCount(line) + Environment.NewLine.Length;
+        if (fileBytes > 0 && fileBytes + bytes > maxFileBytes)
+        {
+            try
+            {
+                file.Dispose();
+                file = null;
+                Rotate();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The old file could not be moved: keep appending to it rather than lose the lines.
+            }
+            file = Append(filePath!);
+            fileBytes = file.BaseStream.Length;
+        }
+        file.WriteLine(line);
+        fileBytes += bytes;
     }
 
     /// <summary>
@@ -86,11 +167,12 @@ public static class Log
             (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
             try
             {
-                file?.WriteLine(line);
+                WriteToFile(line);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // A full disk must not take the game down with it; the console still has the line.
+                // A full disk or a file that cannot be reopened must not take the game down with it; the console
+                // still has the line.
             }
         }
     }

@@ -54,9 +54,18 @@ public sealed class HeadlessPlatform(float fixedStep = 1f / 60f, int width = 540
 
     public float BeginFrame(World world) => FixedStep;
 
+    /// <summary>The do-nothing 3D surface the post-draw hooks draw on (made when the first hook is there).</summary>
+    public HeadlessGraphics3D? Graphics3D { get; private set; }
+
     public void Render(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        if (world.TryGetService<PostDrawHooks>() is { All.Count: > 0 } hooks && Camera.Main is { } camera)
+        {
+            Graphics3D ??= new HeadlessGraphics3D(camera);
+            Graphics3D.Camera = camera;
+            hooks.Run(Graphics3D);
+        }
         world.Overlays.DrawAll(Graphics);
     }
 

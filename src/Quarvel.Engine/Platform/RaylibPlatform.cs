@@ -15,6 +15,7 @@ public sealed class RaylibPlatform : IPlatform
 
     private SceneRenderer? scene;
     private RaylibGraphics2D? graphics;
+    private RaylibGraphics3D? graphics3D;
     private World? lastWorld;
     private bool open;
     private bool focused = true;
@@ -31,14 +32,22 @@ public sealed class RaylibPlatform : IPlatform
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(world);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
-        if (options.Resizable)
+        // Without a display the window library crashes inside window creation, so ask first.
+        using (var display = DisplayProbe.Connect())
         {
-            flags |= ConfigFlags.ResizableWindow;
+            if (display.Problem is { } problem)
+            {
+                throw new PlatformUnavailableException(problem);
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+            if (options.Resizable)
+            {
+                flags |= ConfigFlags.ResizableWindow;
+            }
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
         }
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new PlatformUnavailableException("The window could not be opened (is a display available?).");
@@ -48,6 +57,7 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.SetExitKey(KeyboardKey.Null);
         scene = new SceneRenderer();
         graphics = new RaylibGraphics2D(Assets.PathOf("fonts/Quicksand-Bold.ttf"));
+        graphics3D = new RaylibGraphics3D();
         world.FrameClock.DisplayRefreshRate = RefreshRate();
         UpdateScreen(world);
         ApplyPacing(world);
@@ -66,6 +76,7 @@ public sealed class RaylibPlatform : IPlatform
         Vector2 mouse = Raylib.GetMousePosition();
         world.Input.Feed(new Vector2(mouse.X, world.Screen.Height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
         FeedText(world);
+        FeedKeys(world);
 
         bool nowFocused = Raylib.IsWindowFocused();
         if (nowFocused != focused)
@@ -116,6 +127,24 @@ public sealed class RaylibPlatform : IPlatform
         }
     }
 
+    /// <summary>Hands the state of the keys the game reads to the world's keyboard, once something has asked for it.</summary>
+    private static void FeedKeys(World world)
+    {
+        if (world.TryGetService<Keyboard>() is not { } keyboard)
+        {
+            return;
+        }
+        foreach (var (key, rl) in KeyMap)
+        {
+            keyboard.Feed(key, Raylib.IsKeyDown(rl), Raylib.IsKeyPressed(rl));
+        }
+    }
+
+    private static readonly (KeyCode Key, KeyboardKey Raylib)[] KeyMap =
+    [
+        (KeyCode.V, KeyboardKey.V),
+    ];
+
     public void Render(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -164,8 +193,10 @@ public sealed class RaylibPlatform : IPlatform
             return;
         }
         graphics?.Dispose();
+        graphics3D?.Dispose();
         scene?.Dispose();
         graphics = null;
+        graphics3D = null;
         scene = null;
         Raylib.CloseWindow();
         open = false;
@@ -178,6 +209,7 @@ public sealed class RaylibPlatform : IPlatform
         if (camera is not null)
         {
             scene!.Draw(camera, graphics!);
+            graphics3D!.Draw(world, camera);
         }
         world.Overlays.DrawAll(graphics!);
         graphics!.ResetClips();

@@ -5,9 +5,10 @@ namespace Quarvel.Engine;
 /// <summary>
 /// Surface values of a drawn part: a base colour plus named float and colour values ("_Metallic", "_Gray_Per", ...)
 /// that game code and tweens set and the backend reads. Renderers own their copies (<see cref="Clone"/>), so changing
-/// one vehicle's material never changes another's.
+/// one vehicle's material never changes another's. Meshes and screen quads drawn with a <see cref="Shader"/> also
+/// hand its vectors, matrices and textures to that shader, each as the uniform of the same name.
 /// </summary>
-public sealed class Material
+public sealed partial class Material
 {
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
@@ -54,8 +55,15 @@ public sealed class Material
         {
             m.colors[k] = v;
         }
+        CopyShaderValuesTo(m);
         return m;
     }
+
+    /// <summary>The named float values (the backend hands them to a material's shader).</summary>
+    public IReadOnlyDictionary<string, float> Floats => floats;
+
+    /// <summary>The named colour values, "_Color" aside.</summary>
+    public IReadOnlyDictionary<string, Color> Colors => colors;
 }
 
 /// <summary>The solid primitives the backend can draw.</summary>

@@ -5,7 +5,8 @@ namespace Quarvel.Engine;
 /// <summary>
 /// Icons and shapes drawn from 2D primitives, so they stay crisp at any size. Each draws centred in a square fitted
 /// to its box; the tint multiplies its own colours (alpha, greyed states). Images name them through
-/// <see cref="Image.Sprite"/>.
+/// <see cref="Image.Sprite"/>. The game adds icons of its own with <see cref="Register"/> (main thread, before they
+/// are drawn), drawing with the same <see cref="Pen"/>.
 /// </summary>
 public static class Icons
 {
@@ -33,7 +34,8 @@ public static class Icons
     public const string EmojiThinking = "emoji_thinking";
     public const string EmojiHeartEyesCat = "emoji_heart_eyes_cat";
 
-    private delegate void Drawer(in Pen p);
+    /// <summary>Draws one icon with a pen over its unit square.</summary>
+    public delegate void Drawer(in Pen p);
 
     private static readonly Dictionary<string, (Drawer Draw, Vector2 Native)> Table = new(StringComparer.Ordinal)
     {
@@ -61,6 +63,17 @@ public static class Icons
         [EmojiThinking] = (DrawEmojiThinking, new Vector2(72f, 72f)),
         [EmojiHeartEyesCat] = (DrawEmojiHeartEyesCat, new Vector2(72f, 72f)),
     };
+
+    /// <summary>
+    /// Adds (or replaces) the icon <paramref name="name"/>: <paramref name="draw"/> paints it over the unit square, and
+    /// <paramref name="nativeSize"/> is the size in canvas units it is designed at.
+    /// </summary>
+    public static void Register(string name, Drawer draw, Vector2 nativeSize)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(draw);
+        Table[name] = (draw, nativeSize);
+    }
 
     /// <summary>Every icon and shape name.</summary>
     public static IEnumerable<string> Names => Table.Keys;
@@ -109,8 +122,8 @@ public static class Icons
         return true;
     }
 
-    /// <summary>Unit-square drawing: (0,0) top-left to (1,1) bottom-right of the icon's square.</summary>
-    private readonly struct Pen(IGraphics2D g, float x, float y, float s, Color tint)
+    /// <summary>Unit-square drawing: (0,0) top-left to (1,1) bottom-right of the icon's square, in window pixels.</summary>
+    public readonly struct Pen(IGraphics2D g, float x, float y, float s, Color tint)
     {
         public IGraphics2D G => g;
 

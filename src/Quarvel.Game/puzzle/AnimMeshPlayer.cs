@@ -35,20 +35,8 @@ public class AnimMeshPlayer : Behaviour
         }
     }
 
-    /// <summary>A stable hash of an animation name.</summary>
-    public static int NameHash(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        unchecked
-        {
-            int h = (int)2166136261;
-            foreach (char c in name)
-            {
-                h = (h ^ c) * 16777619;
-            }
-            return h;
-        }
-    }
+    /// <summary>A stable hash of an animation name (the animator's parameter hash).</summary>
+    public static int NameHash(string name) => Animator.StringToHash(name);
 
     /// <summary>Advances the clock and poses the parts for <paramref name="anim"/>. Allocation-free.</summary>
     public void Pose(int anim, float deltaTime)

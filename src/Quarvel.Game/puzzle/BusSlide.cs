@@ -30,6 +30,9 @@ public sealed class BusSlide : Behaviour, IUpdatable
     /// </summary>
     public const float DEFAULT_Z = -14f;
 
+    /// <summary>Holders of the conveyor that <see cref="Build"/> makes: a level carries at most this many conveyor vehicles.</summary>
+    public const int HOLDER_COUNT = 8;
+
     /// <summary>Where conveyor vehicles are made before they go onto their holders.</summary>
     public static readonly Vector3 SpawnPoint = new(0f, -500f, 0f);
 
@@ -267,7 +270,7 @@ public sealed class BusSlide : Behaviour, IUpdatable
         ClearSlide();
     }
 
-    /// <summary>A copy of the loaded data (editor save).</summary>
+    /// <summary>A copy of the loaded data, for saving the board as a level.</summary>
     public List<SlideBusData> GetData() => busDataList.ConvertAll(static d => d.Clone());
 
     public void OnUpdate()
@@ -329,7 +332,7 @@ public sealed class BusSlide : Behaviour, IUpdatable
 
     /// <summary>
     /// Builds the conveyor below the car park: a belt along x at <paramref name="z"/> with side rails, scrolling
-    /// stripes, five anchors from x +18 to -18 (the ends beyond the view, so holders wrap out of sight), eight holders,
+    /// stripes, five anchors from x +18 to -18 (the ends beyond the view, so holders wrap out of sight), <see cref="HOLDER_COUNT"/> holders,
     /// the tap window x in (-10, 10), the blocker test box over the car park in front of the belt and a count sign.
     /// Hidden until a level with a conveyor shows it.
     /// </summary>
@@ -376,7 +379,7 @@ public sealed class BusSlide : Behaviour, IUpdatable
         {
             slide.anchorPosList[i] = new Vector3(-18f + (i * 9f), y, z);
         }
-        slide.movingTransList = new Transform[8];
+        slide.movingTransList = new Transform[HOLDER_COUNT];
         for (int i = 0; i < slide.movingTransList.Length; i++)
         {
             var holder = new Entity("Holder_" + i.ToString(CultureInfo.InvariantCulture), root.Transform);

@@ -235,6 +235,30 @@ public sealed class BusTunnel : Behaviour, IUpdatable
         _ => busbusTrans,
     };
 
+    /// <summary>
+    /// The tunnel as level data against <paramref name="board"/> (the car-park vehicles in level order): what is still
+    /// queued (none of it handed out), its place, rotation and local scale, the mouth vehicle's index and the linked
+    /// vehicles' indexes (-1 for one not on the board). Null for a spent tunnel, whose mouth vehicle is gone.
+    /// </summary>
+    public TunnelDataPack? ExtractDataPack(List<Bus> board)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        int mouth = CurrentLockBus ? board.IndexOf(CurrentLockBus!) : -1;
+        if (mouth < 0)
+        {
+            return null;
+        }
+        return new TunnelDataPack
+        {
+            datas = awaitBuses.ConvertAll(static d => new TunnelBusData { busType = d.busType, color = d.color }),
+            position = Transform.Position,
+            rotation = Transform.Rotation,
+            scale = Transform.LocalScale,
+            lockBusIndex = mouth,
+            blockBusIndexList = BusLevelSO.ConvertToIndexList(board, linkedBusList),
+        };
+    }
+
     /// <summary>Lowers the weight of every linked vehicle still above 0.</summary>
     public void DecreaseWeight()
     {

@@ -444,34 +444,87 @@ public static class LevelScene
         var root = new Entity("HomeModel");
         root.Transform.Position = HomeOrigin;
         var home = root.AddComponent<HomeModel>();
-        var set = Shapes(Child("Set", root.Transform, Vector3.Zero), Grass, Platform, Wall, Roof, Color.FromHex("#2B3A4F"));
-        set.Add(ShapeKind.Box, new Vector3(0f, -0.25f, 0f), new Vector3(40f, 0.3f, 40f), 0);
-        set.Add(ShapeKind.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(9f, 0.22f, 9f), 1);
-        set.Add(ShapeKind.Box, new Vector3(0f, 2f, 8f), new Vector3(14f, 4f, 4f), 2);
-        set.Add(ShapeKind.Box, new Vector3(0f, 4.3f, 7.4f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f), new Vector3(15f, 0.3f, 5.6f), 3);
-        set.Add(ShapeKind.Box, new Vector3(0f, 1.4f, 5.98f), new Vector3(4f, 2.6f, 0.05f), 4);
-        var show = Entity.Instantiate(VehicleModels.BuildTemplate(BusType.Bus).Entity, root.Transform);
-        show.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
-        show.Transform.LocalRotation = MathX.Euler(0f, 150f, 0f);
+
+        // The plaza: grass, a street across the front with its kerbs and lane marks, and the depot behind.
+        var set = Shapes(Child("Set", root.Transform, Vector3.Zero), Grass, Platform, Wall, Roof, Color.FromHex("#2B3A4F"), Asphalt, Paint, Kerb, Color.FromHex("#F2545B"));
+        set.CastShadow = false;
+        set.Add(ShapeKind.Box, new Vector3(0f, -0.25f, 4f), new Vector3(60f, 0.3f, 50f), 0);
+        set.Add(ShapeKind.Box, new Vector3(0f, -0.08f, -7.2f), new Vector3(60f, 0.1f, 5.6f), 5);
+        set.Add(ShapeKind.Box, new Vector3(0f, -0.04f, -4.2f), new Vector3(60f, 0.16f, 0.5f), 7);
+        set.Add(ShapeKind.Box, new Vector3(0f, -0.04f, -10.2f), new Vector3(60f, 0.16f, 0.5f), 7);
+        for (int i = 0; i < 9; i++)
+        {
+            set.Add(ShapeKind.Quad, new Vector3(-16f + (i * 4f), 0.0f, -7.2f), new Vector3(1.8f, 1f, 0.22f), 6);
+        }
+        // The depot: a long hall with a window row, a striped awning and its sign.
+        set.Add(ShapeKind.Box, new Vector3(0f, 2.2f, 10f), new Vector3(22f, 4.4f, 4f), 2);
+        set.Add(ShapeKind.Box, new Vector3(0f, 4.7f, 9.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.22f), new Vector3(23f, 0.35f, 5.4f), 3);
+        for (int i = 0; i < 5; i++)
+        {
+            float x = -8f + (i * 4f);
+            set.Add(ShapeKind.Box, new Vector3(x, 2.4f, 7.98f), new Vector3(2.4f, 1.8f, 0.05f), 4);
+            set.Add(ShapeKind.Box, new Vector3(x, 3.55f, 7.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f), new Vector3(3f, 0.08f, 1f), i % 2 == 0 ? 8 : 2);
+        }
+        set.Add(ShapeKind.Box, new Vector3(0f, 1.2f, 7.97f), new Vector3(3.2f, 2.4f, 0.05f), 4);
+        var sign = Child("Sign", root.Transform, new Vector3(0f, 6.2f, 9f));
+        Shapes(sign, Color.FromHex("#3DA2F5")).Add(ShapeKind.RoundedBox, Vector3.Zero, new Vector3(9f, 1.6f, 0.3f), 0);
+        Label(sign.Transform, "Name", "BUS DEPOT", new Vector3(0f, -0.55f, -0.3f), 1.1f, Color.White, false);
+
+        // The showcase: a turntable whose bus turns slowly.
+        var turntable = Shapes(Child("Turntable", root.Transform, Vector3.Zero), Platform, VehiclePalette.Gold);
+        turntable.Add(ShapeKind.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(9.6f, 0.12f, 9.6f), 1);
+        turntable.Add(ShapeKind.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(9f, 0.22f, 9f), 0);
+        var spin = Child("Showcase", root.Transform, new Vector3(0f, 0.2f, 0f));
+        var show = Entity.Instantiate(VehicleModels.BuildTemplate(BusType.Bus).Entity, spin.Transform);
+        show.Transform.LocalPosition = Vector3.Zero;
         var showBus = show.GetComponent<Bus>()!;
         showBus.Enabled = false;
         showBus.markTrans?.Entity.SetActive(false);
-        var car = Entity.Instantiate(VehicleModels.BuildSpecialTemplate(JunkColor.VipProMax).Entity, root.Transform);
-        car.Transform.LocalPosition = new Vector3(-6.2f, 0f, 4.6f);
-        car.Transform.LocalRotation = MathX.Euler(0f, 120f, 0f);
-        car.GetComponent<Bus>()!.Enabled = false;
-        car.GetComponent<Bus>()!.markTrans?.Entity.SetActive(false);
-        var props = Shapes(Child("Props", root.Transform, Vector3.Zero), Color.FromHex("#3FA34D"), Color.FromHex("#8A5A36"), Color.FromHex("#58B85F"), VehiclePalette.Gold);
-        foreach (var (x, z) in new[] { (-11f, 8f), (11f, 8f), (-13f, 1f), (12.5f, 0f), (9f, 5.5f) })
+        showBus.SetRendersColor(new Material("Showcase", Color.FromHex("#F2C94C")));
+        home.showcase = spin.Transform;
+
+        // Vehicles about the plaza, and trees, lamps and flower beds.
+        Park(root.Transform, VehicleModels.BuildSpecialTemplate(JunkColor.VipProMax), new Vector3(-7.5f, 0f, 3.6f), 125f);
+        Park(root.Transform, VehicleModels.BuildSpecialTemplate(JunkColor.PoliceCar), new Vector3(7.6f, 0f, 3.2f), 235f);
+        Park(root.Transform, VehicleModels.BuildSpecialTemplate(JunkColor.Ambulance), new Vector3(-10f, 0f, -7.6f), 90f);
+        var car = Park(root.Transform, VehicleModels.BuildTemplate(BusType.Car), new Vector3(9f, 0f, -6.6f), 270f);
+        car.SetRendersColor(new Material("StreetCar", Color.FromHex("#F2545B")));
+        var props = Shapes(Child("Props", root.Transform, Vector3.Zero), Color.FromHex("#3FA34D"), Color.FromHex("#8A5A36"), Color.FromHex("#58B85F"), Color.FromHex("#5A5F69"), Color.FromHex("#FFF2B0"), Color.FromHex("#FF9F1C"), Color.FromHex("#F2545B"));
+        props.Materials[4].Unlit = true;
+        foreach (var (x, z) in new[] { (-12.5f, 8f), (12.5f, 8f), (-13f, 1.5f), (13f, 0.5f), (-12f, -2.6f), (12.4f, -2.8f) })
         {
             props.Add(ShapeKind.Cylinder, new Vector3(x, 0.7f, z), new Vector3(0.4f, 1.4f, 0.4f), 1);
             props.Add(ShapeKind.Cone, new Vector3(x, 1.3f, z), new Vector3(2.6f, 3.4f, 2.6f), x > 0 ? 0 : 2);
         }
-        props.Add(ShapeKind.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(9.6f, 0.12f, 9.6f), 3);
+        foreach (float x in new[] { -5.5f, 5.5f })
+        {
+            props.Add(ShapeKind.Cylinder, new Vector3(x, 1.7f, -3.6f), new Vector3(0.16f, 3.4f, 0.16f), 3);
+            props.Add(ShapeKind.Sphere, new Vector3(x, 3.5f, -3.6f), new Vector3(0.55f), 4);
+        }
+        foreach (float x in new[] { -4f, 4f })
+        {
+            props.Add(ShapeKind.RoundedBox, new Vector3(x, 0.2f, 7.2f), new Vector3(3f, 0.4f, 0.9f), 1);
+            for (int k = 0; k < 4; k++)
+            {
+                props.Add(ShapeKind.Sphere, new Vector3(x - 1.05f + (k * 0.7f), 0.5f, 7.2f), new Vector3(0.45f), k % 2 == 0 ? 5 : 6);
+            }
+        }
         var light = Child("HomeLight", root.Transform, new Vector3(0f, 6f, 0f));
         home.lightObject = light;
-        home.homeCamRestPoint = Point("HomeCamRestPoint", root.Transform, HomeOrigin + new Vector3(0f, 9f, -14f), MathX.LookRotation(new Vector3(0f, -7.5f, 15f)));
+        home.homeCamRestPoint = Point("HomeCamRestPoint", root.Transform, HomeOrigin + new Vector3(0f, 10.5f, -16.5f), MathX.LookRotation(new Vector3(0f, -9.5f, 17.5f)));
         home.homeCamRefPoint = Point("HomeCamRefPoint", root.Transform, HomeOrigin);
         return home;
+    }
+
+    /// <summary>A vehicle of the home set, standing still (no taps, no mark).</summary>
+    private static Bus Park(Transform parent, Bus template, Vector3 at, float yaw)
+    {
+        var e = Entity.Instantiate(template.Entity, parent);
+        e.Transform.LocalPosition = at;
+        e.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
+        var bus = e.GetComponent<Bus>()!;
+        bus.Enabled = false;
+        bus.markTrans?.Entity.SetActive(false);
+        return bus;
     }
 }

@@ -118,7 +118,7 @@ public class ParkSlot : Behaviour, IPointerDownHandler
     {
         if (IsAdsSlot && TransportCenter.cur is { } center && center.IsTimeForBooster() && LevelDataFragment.CurrentLevel != 0)
         {
-            Shell.CanvasOfferAdsSlot.Open(this);
+            Home.CanvasOfferAdsSlot.Open(this);
         }
     }
 }

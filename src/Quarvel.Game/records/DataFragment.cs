@@ -37,8 +37,9 @@ public abstract class DataFragment : DataAsset
 
     /// <summary>
     /// Reads the record stored under <paramref name="key"/>. False when nothing is stored, or when the stored text is
-    /// not readable as <typeparamref name="T"/>: that text is then kept under <see cref="BackupKeyOf"/>, a warning
-    /// names both keys, and the caller starts the record fresh.
+    /// not readable as <typeparamref name="T"/> or holds a bad value (see <see cref="Json.FindInvalidValue"/> and
+    /// <see cref="ICheckedRecord"/>): that text is then kept under <see cref="BackupKeyOf"/>, a warning names both
+    /// keys and the value, and the caller starts the record fresh.
     /// </summary>
     protected bool LoadData<T>(out T data, string key)
         where T : class => RecordStore.TryRead(key, GetType().Name, out data!);
@@ -119,7 +120,12 @@ internal static class RecordStore
         string text = Prefs.GetString(key);
         if (Json.TryFromJson(text, out data, out var error))
         {
-            return true;
+            // A text that reads may still hold what the game never writes (a date past the calendar, NaN, null).
+            error = Json.FindInvalidValue(data!) ?? (data as ICheckedRecord)?.FindBadValue();
+            if (error is null)
+            {
+                return true;
+            }
         }
 
         string backup = BackupKeyOf(key);

@@ -1,7 +1,7 @@
 namespace Quarvel.Game.Records;
 
 /// <summary>The global save record (switches, analytics counters, tutorial flags), stored under <see cref="DataConvert.key"/>.</summary>
-public sealed class GameData
+public sealed class GameData : ICheckedRecord
 {
     public int dataKey;
     public bool isFirstOpen;
@@ -67,6 +67,17 @@ public sealed class GameData
     public void InitItemDict()
     {
     }
+
+    /// <summary>Volumes from 0 to 1, counters from 0, checkpoints from level 1, the level mark from -1 (none).</summary>
+    public string? FindBadValue() =>
+        RecordRange.Within(musicVolume, 0f, 1f, nameof(musicVolume))
+        ?? RecordRange.Within(soundVolume, 0f, 1f, nameof(soundVolume))
+        ?? RecordRange.AtLeast(levelCheckpointStart, 1, nameof(levelCheckpointStart))
+        ?? RecordRange.AtLeast(levelCheckPointEnd, 1, nameof(levelCheckPointEnd))
+        ?? RecordRange.AtLeast(dayPlayed, 0, nameof(dayPlayed))
+        ?? RecordRange.AtLeast(rewardWatched, 0, nameof(rewardWatched))
+        ?? RecordRange.AtLeast(interWatched, 0, nameof(interWatched))
+        ?? RecordRange.AtLeast(firstTryLevelMark, -1, nameof(firstTryLevelMark));
 }
 
 /// <summary>Reader and writer of <see cref="GameData"/>.</summary>

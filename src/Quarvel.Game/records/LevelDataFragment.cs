@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
 using Quarvel.Game.Services;
@@ -11,7 +12,7 @@ namespace Quarvel.Game.Records;
 public sealed class LevelDataFragment : DataFragment
 {
     /// <summary>The stored part.</summary>
-    public sealed class Data
+    public sealed class Data : ICheckedRecord
     {
         /// <summary>Current level, 0-based.</summary>
         public int level;
@@ -19,7 +20,14 @@ public sealed class LevelDataFragment : DataFragment
         public bool isSwapCarTutShowed;
         public bool isVipBusTutShowed;
         public bool isSwapMinionTutShowed;
+
+        /// <summary>The level lies from 0 to <see cref="MaxLevel"/>.</summary>
+        public string? FindBadValue() =>
+            RecordRange.AtLeast(level, 0, nameof(level)) ?? (level > MaxLevel ? string.Create(CultureInfo.InvariantCulture, $"{nameof(level)} {level} is past {MaxLevel}") : null);
     }
+
+    /// <summary>Highest level a stored record may hold; far beyond any player, and its 1-based number still fits an int.</summary>
+    public const int MaxLevel = 1_000_000;
 
     /// <summary>Number of first levels that are never replayed once a long list has been played through.</summary>
     public const int FirstLevelsKept = 10;

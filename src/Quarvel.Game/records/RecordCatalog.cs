@@ -17,7 +17,14 @@ public static class RecordCatalog
     {
         [nameof(LevelDataFragment)] = static () => new LevelDataFragment(),
         [nameof(ResourcesDataFragment)] = static () => new ResourcesDataFragment(),
+        [nameof(BuyingPackDataFragment)] = static () => new BuyingPackDataFragment(),
     };
+
+    /// <summary>The class names of every record type the list may name.</summary>
+    public static IReadOnlyCollection<string> TypeNames => Factories.Keys;
+
+    /// <summary>A new, unpublished record of the type named <paramref name="typeName"/>, or null for an unknown name.</summary>
+    public static DataFragment? Create(string typeName) => Factories.TryGetValue(typeName, out var make) ? make() : null;
 
     /// <summary>Makes <typeparamref name="T"/> usable under its class name in the record list.</summary>
     public static void Register<T>()
@@ -95,13 +102,12 @@ public static class RecordCatalog
         string? type = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String
             ? t.GetString()
             : null;
-        if (type is null || !Factories.TryGetValue(type, out var make))
+        if ((type is null ? null : Create(type)) is not { } record)
         {
             Log.Error($"Record list {name}, entry {index}: unknown record type \"{type}\"; entry left out");
             return null;
         }
 
-        var record = make();
         try
         {
             Json.FromJsonOverwrite(entry.GetRawText(), record);

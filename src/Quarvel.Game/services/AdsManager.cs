@@ -42,8 +42,17 @@ public sealed class AdsManager : Behaviour, IUpdatable
     /// <summary>The player owns no-ads (mirrors the preferences key "NoAds", 1 = on).</summary>
     public static bool isNoAds;
 
-    /// <summary>Marketing (capture) mode: no ads at all; rewarded requests grant at once.</summary>
-    public bool isMkt;
+    private bool mkt;
+
+    /// <summary>
+    /// Marketing (capture) mode: no ads at all; rewarded requests grant at once. It holds only while the developer
+    /// setting is on (<see cref="DeveloperMode"/>): without it the mode reads false whatever was set.
+    /// </summary>
+    public bool isMkt
+    {
+        get => mkt && DeveloperMode.IsOn;
+        set => mkt = value;
+    }
 
     public bool isCheckTablet;
     public float timeWatchAds = 15f;

@@ -203,7 +203,7 @@ public sealed class CDPR_CCPA : Behaviour
         canvas.Entity.SetActive(false);
         var panel = canvas.Entity.AddComponent<CDPR_CCPA>();
         var root = UIKit.Stretched("Root", canvas.Transform);
-        LevelEndLook.Dim(root.Transform);
+        ScreenKit.Dim(root.Transform);
         (panel.GDPR, panel.transContentGDPR, panel.toggleAgeGDPR) = Variant(
             panel,
             root.Transform,
@@ -228,18 +228,18 @@ public sealed class CDPR_CCPA : Behaviour
     {
         var variant = UIKit.Stretched(name, parent);
         var content = UIKit.Rect(name + "Content", variant.Transform, new Vector2(0.5f, 1f), ContentRest, new Vector2(900f, 980f));
-        LevelEndLook.Panel(content.Transform, Vector2.Zero, new Vector2(900f, 980f), title, ribbon, out _);
-        LevelEndLook.Text("Body", content.Transform, new Vector2(0f, 160f), new Vector2(840f, 320f), body, 42f, UIPalette.TextDark);
+        ScreenKit.Panel(content.Transform, Vector2.Zero, new Vector2(900f, 980f), title, ribbon, out _);
+        ScreenKit.Text("Body", content.Transform, new Vector2(0f, 160f), new Vector2(840f, 320f), body, 42f, UIPalette.TextDark);
 
         // The age switch: a box that shows a tick while on, and its caption.
-        var row = UIKit.Rect("AgeRow", content.Transform, LevelEndLook.Center, new Vector2(0f, -50f), new Vector2(760f, 110f));
+        var row = UIKit.Rect("AgeRow", content.Transform, ScreenKit.Center, new Vector2(0f, -50f), new Vector2(760f, 110f));
         var box = UIKit.Rect("AgeToggle", row.Transform, new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(90f, 90f));
         var boxFace = box.Entity.AddComponent<Image>();
         boxFace.Color = Color.White;
         boxFace.CornerRadius = 20f;
         boxFace.OutlineColor = UIPalette.Outline with { A = 0.85f };
         boxFace.OutlineWidth = 5f;
-        var tick = UIKit.Rect("Tick", box.Transform, LevelEndLook.Center, Vector2.Zero, new Vector2(80f, 80f)).Entity.AddComponent<Image>();
+        var tick = UIKit.Rect("Tick", box.Transform, ScreenKit.Center, Vector2.Zero, new Vector2(80f, 80f)).Entity.AddComponent<Image>();
         tick.Sprite = Icons.Check;
         tick.RaycastTarget = false;
         var toggle = box.Entity.AddComponent<Toggle>();
@@ -249,11 +249,11 @@ public sealed class CDPR_CCPA : Behaviour
         caption.Align = LabelAlign.Left;
         caption.Rect.OffsetMin = new Vector2(130f, 0f);
 
-        var agree = UIKit.Button("Agree", content.Transform, LevelEndLook.Center, new Vector2(0f, -210f), new Vector2(600f, 130f), UIPalette.Green, "AGREE");
+        var agree = UIKit.Button("Agree", content.Transform, ScreenKit.Center, new Vector2(0f, -210f), new Vector2(600f, 130f), UIPalette.Green, "AGREE");
         agree.OnClick.Add(owner.Btn_Agree);
-        var decline = UIKit.Button("NoThanks", content.Transform, LevelEndLook.Center, new Vector2(0f, -360f), new Vector2(600f, 110f), UIPalette.Disabled, "NO THANKS");
+        var decline = UIKit.Button("NoThanks", content.Transform, ScreenKit.Center, new Vector2(0f, -360f), new Vector2(600f, 110f), UIPalette.Disabled, "NO THANKS");
         decline.OnClick.Add(owner.BtnNoThanks);
-        var policyRect = UIKit.Rect("PrivacyPolicy", content.Transform, LevelEndLook.Center, new Vector2(0f, -450f), new Vector2(420f, 60f));
+        var policyRect = UIKit.Rect("PrivacyPolicy", content.Transform, ScreenKit.Center, new Vector2(0f, -450f), new Vector2(420f, 60f));
         var policyHit = policyRect.Entity.AddComponent<Image>();
         policyHit.Color = Color.Clear;
         var policy = policyRect.Entity.AddComponent<Button>();

@@ -122,6 +122,9 @@ public sealed class ServiceSettings
     /// <summary>The browser only logs the page it would open.</summary>
     public bool browserDryRun = true;
 
+    /// <summary>The store stand-in (purchases), scripted by the "store" section.</summary>
+    public StoreSettings store = new();
+
     // Trusted clock stand-in.
 
     /// <summary>The trusted clock asks the local stand-in (<see cref="LocalTimeServer"/>) instead of its web address.</summary>

@@ -13,7 +13,7 @@ namespace Quarvel.Game.Shell;
 /// tutorial as shown, and its only button unlocks the booster on the HUD. Booster index 0 is swap car, 1 VIP bus,
 /// 2 swap passengers.
 /// </summary>
-public sealed class CanvasEmergencyBooster : UICanvasPrime
+public sealed class CanvasEmergencyBooster : UICanvasPopup
 {
     /// <summary>Draw order: above the HUD and the currency bar, under the blocker.</summary>
     public const int SortingOrder = 100;
@@ -25,16 +25,11 @@ public sealed class CanvasEmergencyBooster : UICanvasPrime
     public const string GoldPurchasePlacement = "BUY_WITH_TICKET";
     public const string AdPurchasePlacement = "EMERGENCY_ADS";
 
-    /// <summary>How far above the gold button the not-enough-gold text starts, in canvas units.</summary>
-    public const float ShortageRise = 96f;
-
     public UIRect? canvasRect;
     public Entity[] boosterInfoBoards = [];
     public Label? boosterNameText;
     public Label? priceText;
     public int currentFlag;
-    public UIRect? mainPanelRect;
-    public Tween? popTween;
     public Entity? exitButtonObject;
     public Entity? normBottomObject;
     public Entity? tutBottomObject;
@@ -117,19 +112,10 @@ public sealed class CanvasEmergencyBooster : UICanvasPrime
         {
             return;
         }
-        var res = ResourcesDataFragment.cur;
-        int price = GetPrice(currentFlag);
-        if (res is null || res.Gold < price)
+        if (TrySpendGold(GetPrice(currentFlag), "EMERGENCY_BOOSTER_" + BoosterName(currentFlag), moneyButtonRect))
         {
-            var bar = CanvasFloatingStuff.cur;
-            if (bar && moneyButtonRect)
-            {
-                bar!.PopMoneyShortage(moneyButtonRect!.CanvasPosition + new Vector2(0f, ShortageRise));
-            }
-            return;
+            ProcessPurchase(GoldPurchasePlacement);
         }
-        res.AddGold(-price, "EMERGENCY_BOOSTER_" + BoosterName(currentFlag), false);
-        ProcessPurchase(GoldPurchasePlacement);
     }
 
     public void OnClickBuysAds()
@@ -149,7 +135,7 @@ public sealed class CanvasEmergencyBooster : UICanvasPrime
     public void OnClickBoosterPack()
     {
         AudioManager.PlaySound(SoundType.UIClick);
-        PackOffers.RequestBoosterPack(Close);
+        IapManager.Buy(StoreCatalog.BoosterPack, Close);
     }
 
     public void OnClickClaim()
@@ -159,12 +145,6 @@ public sealed class CanvasEmergencyBooster : UICanvasPrime
         {
             hud!.UnlockBooster(currentFlag);
         }
-        Close();
-    }
-
-    public void OnClickExit()
-    {
-        AudioManager.PlaySound(SoundType.UIClick);
         Close();
     }
 
@@ -193,16 +173,9 @@ public sealed class CanvasEmergencyBooster : UICanvasPrime
         Close();
     }
 
-    protected override void OnOpenCanvas()
-    {
-        if (mainPanelRect)
-        {
-            popTween = PopPanel(mainPanelRect!.Transform);
-        }
-    }
-
     protected override void OnCloseCanvas()
     {
+        base.OnCloseCanvas();
         var bar = CanvasFloatingStuff.cur;
         if (bar)
         {
@@ -243,28 +216,10 @@ public sealed class CanvasEmergencyBooster : UICanvasPrime
     protected internal override void BuildLayout()
     {
         canvasRect = UIRect.Of(Entity);
-        UIKit.Blocker(Transform, UIPalette.Dim);
-        var panel = UIKit.Panel("Panel", Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(880f, 1060f));
-        mainPanelRect = panel.Rect;
+        var panel = ComposeCard("Booster", new Vector2(880f, 1060f), UIPalette.Header, OnClickExit, new Vector2(0f, 40f));
         var pt = panel.Transform;
-
-        var header = UIKit.Rect("Header", pt, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(820f, 150f));
-        var headerFace = header.Entity.AddComponent<Image>();
-        headerFace.Color = UIPalette.Header;
-        headerFace.CornerRadius = 40f;
-        headerFace.Bevel = 10f;
-        headerFace.RaycastTarget = false;
-        header.Pivot = new Vector2(0.5f, 1f);
-        boosterNameText = UIKit.Label("Name", header.Transform, "Booster", 68f, Color.White);
-        boosterNameText.UseButtonStyle();
-        boosterNameText.AutoFit = true;
-        boosterNameText.MaxSize = 70f;
-        boosterNameText.Rect.OffsetMin = new Vector2(40f, 10f);
-        boosterNameText.Rect.OffsetMax = new Vector2(-40f, 0f);
-
-        var exit = UIKit.IconButton("Exit", pt, new Vector2(1f, 1f), new Vector2(-10f, -10f), 110f, Icons.Close);
-        exit.OnClick.Add(OnClickExit);
-        exitButtonObject = exit.Entity;
+        boosterNameText = titleText;
+        exitButtonObject = closeButton!.Entity;
 
         // One information board per booster: the icon and what it does.
         string[] icons = [Icons.SwapCar, Icons.VipBus, Icons.SwapPassengers];
@@ -278,13 +233,8 @@ public sealed class CanvasEmergencyBooster : UICanvasPrime
         for (int i = 0; i < 3; i++)
         {
             var board = UIKit.Rect("Info " + i.ToString(CultureInfo.InvariantCulture), pt, new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(780f, 560f));
-            var glow = UIKit.Rect("Glow", board.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(330f, 330f)).Entity.AddComponent<Image>();
-            glow.Color = Color.FromHex("#FFE9A8");
-            glow.CornerRadius = 165f;
-            glow.RaycastTarget = false;
-            var icon = UIKit.Rect("Icon", board.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(300f, 300f)).Entity.AddComponent<Image>();
-            icon.Sprite = icons[i];
-            icon.RaycastTarget = false;
+            ScreenKit.Block("Glow", board.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(330f, 330f), Color.FromHex("#FFE9A8"), 165f);
+            ScreenKit.Icon("Icon", board.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(300f, 300f), icons[i]);
             var info = UIKit.Rect("Text", board.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(760f, 170f));
             var infoText = UIKit.Label("Info Text", info.Transform, infos[i], 46f, UIPalette.TextDark);
             infoText.AutoFit = true;
@@ -302,7 +252,7 @@ public sealed class CanvasEmergencyBooster : UICanvasPrime
         priceText = gold.Entity.GetComponentInChildren<Label>(true);
         var ad = UIKit.Button("Buy Ad", norm.Transform, new Vector2(0.5f, 1f), new Vector2(200f, -80f), new Vector2(380f, 150f), UIPalette.Blue, "FREE");
         ad.OnClick.Add(OnClickBuysAds);
-        LevelEndLook.AdMark(ad);
+        ScreenKit.AdMark(ad);
         var pack = UIKit.Button("Booster Pack", norm.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(560f, 120f), UIPalette.Orange, "BOOSTER PACK", Icons.Gift);
         pack.OnClick.Add(OnClickBoosterPack);
 

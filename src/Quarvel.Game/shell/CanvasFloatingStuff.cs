@@ -291,13 +291,13 @@ public sealed class CanvasFloatingStuff : UICanvasPrime
             return;
         }
         AudioManager.PlaySound(SoundType.UIClick);
-        CanvasIapShop.Open();
+        CanvasIapShop.OpenShop();
     }
 
     public void OnClickShopIap()
     {
         AudioManager.PlaySound(SoundType.UIClick);
-        CanvasIapShop.Open();
+        CanvasIapShop.OpenShop();
     }
 
     public void OnClickSetting()

@@ -252,24 +252,24 @@ public sealed class CanvasLoading : UICanvasPrime, IUpdatable
         back.GradientBottom = Color.FromHex("#6C4BD8");
 
         // A road with a bus on it, drawn from plain shapes.
-        var road = LevelEndLook.Block("Road", Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(1080f, 180f), Color.FromHex("#5C6470"));
+        var road = ScreenKit.Block("Road", Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(1080f, 180f), Color.FromHex("#5C6470"));
         for (int k = 0; k < 6; k++)
         {
-            LevelEndLook.Block("Dash" + k, road.Transform, new Vector2(0.5f, 0.5f), new Vector2(-450f + (k * 180f), 0f), new Vector2(90f, 14f), Color.FromHex("#F5F5F0"), 6f);
+            ScreenKit.Block("Dash" + k, road.Transform, new Vector2(0.5f, 0.5f), new Vector2(-450f + (k * 180f), 0f), new Vector2(90f, 14f), Color.FromHex("#F5F5F0"), 6f);
         }
         var bus = UIKit.Rect("Bus", Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 210f), new Vector2(420f, 190f));
-        var body = LevelEndLook.Block("Body", bus.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 170f), UIPalette.Gold, 40f);
+        var body = ScreenKit.Block("Body", bus.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 170f), UIPalette.Gold, 40f);
         body.OutlineColor = UIPalette.Outline;
         body.OutlineWidth = 8f;
         body.Bevel = 14f;
         for (int w = 0; w < 4; w++)
         {
-            LevelEndLook.Block("Window" + w, bus.Transform, new Vector2(0.5f, 0.5f), new Vector2(-135f + (w * 90f), 25f), new Vector2(70f, 60f), Color.FromHex("#BFE8FF"), 12f);
+            ScreenKit.Block("Window" + w, bus.Transform, new Vector2(0.5f, 0.5f), new Vector2(-135f + (w * 90f), 25f), new Vector2(70f, 60f), Color.FromHex("#BFE8FF"), 12f);
         }
         foreach (float x in new[] { -120f, 120f })
         {
-            var wheel = LevelEndLook.Block("Wheel", bus.Transform, new Vector2(0.5f, 0.5f), new Vector2(x, -85f), new Vector2(80f, 80f), UIPalette.Outline, 40f);
-            LevelEndLook.Block("Hub", wheel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f), UIPalette.Disabled, 17f);
+            var wheel = ScreenKit.Block("Wheel", bus.Transform, new Vector2(0.5f, 0.5f), new Vector2(x, -85f), new Vector2(80f, 80f), UIPalette.Outline, 40f);
+            ScreenKit.Block("Hub", wheel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f), UIPalette.Disabled, 17f);
         }
 
         var title = UIKit.Label("Title", UIKit.Rect("TitleBox", Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1000f, 260f)).Transform, "QUARVEL", 190f, UIPalette.Gold);
@@ -282,7 +282,7 @@ public sealed class CanvasLoading : UICanvasPrime, IUpdatable
         subtitle.UseButtonStyle();
 
         // The bar: a dark track with the fill inside.
-        var track = LevelEndLook.Block("BarTrack", Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(800f, 70f), UIPalette.Outline, 35f);
+        var track = ScreenKit.Block("BarTrack", Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(800f, 70f), UIPalette.Outline, 35f);
         var fillRect = UIKit.Stretched("BarFill", track.Transform, 8f);
         fill = fillRect.Entity.AddComponent<Image>();
         fill.Color = UIPalette.Green;

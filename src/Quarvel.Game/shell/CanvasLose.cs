@@ -13,21 +13,16 @@ namespace Quarvel.Game.Shell;
 /// and offers back (home) and retry, both through the interstitial pacing. A revive closes the screen from the first
 /// panel and books nothing. Main thread only.
 /// </summary>
-public class CanvasLose : UICanvasPrime
+public class CanvasLose : UICanvasPopup
 {
     public const string RevivePlacement = "LOSE_REVIVE";
     public const string RewardedPlacement = "REVIVE";
     public const string BackPlacement = "LOSE_BACK";
     public const string RetryPlacement = "LOSE_RETRY";
 
-    /// <summary>Canvas units above the gold button where the shortage feedback shows.</summary>
-    public const float ShortageLift = 96f;
-
     public static CanvasLose? cur;
 
     public UIRect? canvasRect;
-    public UIRect? mainPanelRect;
-    public Tween? popTween;
     public Entity? firstPanelObject;
     public Entity? secondPanelObject;
     public UIRect? secondPanelRect;
@@ -69,10 +64,7 @@ public class CanvasLose : UICanvasPrime
     protected override void OnOpenCanvas()
     {
         cur = this;
-        if (mainPanelRect)
-        {
-            popTween = PopPanel(mainPanelRect!.Transform);
-        }
+        base.OnOpenCanvas();
         firstPanelObject?.SetActive(true);
         secondPanelObject?.SetActive(false);
         normalLoseBoard?.SetActive(true);
@@ -89,7 +81,7 @@ public class CanvasLose : UICanvasPrime
         int level = LevelDataFragment.cur?.gameData.level ?? 0;
         int babysit = AdsManager.Ins ? AdsManager.Ins!.Babysit_Level : 4;
         packObject?.SetActive(level >= babysit);
-        CanvasIapShop.Close();
+        CanvasIapShop.CloseShop();
         UIManager.ins?.CloseUI<CanvasSetting>();
         CanvasFloatingStuff.cur?.SetHighLightGold(true);
     }
@@ -98,16 +90,10 @@ public class CanvasLose : UICanvasPrime
     public void OnClickReviveGold()
     {
         AudioManager.PlaySound(SoundType.UIClick);
-        var resources = ResourcesDataFragment.cur;
-        int price = RevivePrice;
-        if (resources is null || resources.Gold < price)
+        if (TrySpendGold(RevivePrice, RevivePlacement, moneyButtonRect))
         {
-            var at = moneyButtonRect ? moneyButtonRect!.CanvasPosition : Vector2.Zero;
-            CanvasFloatingStuff.cur?.PopMoneyShortage(at + new Vector2(0f, ShortageLift));
-            return;
+            Revive();
         }
-        resources.AddGold(-price, RevivePlacement, false);
-        Revive();
     }
 
     /// <summary>Revives for a rewarded ad; a failed or skipped ad leaves the screen as it was.</summary>
@@ -123,11 +109,11 @@ public class CanvasLose : UICanvasPrime
         });
     }
 
-    /// <summary>Requests the revive pack (what it grants is the shop's business).</summary>
+    /// <summary>Requests the revive pack; a bought pack has nothing more to do on this screen.</summary>
     public void OnClickRevivePack()
     {
         AudioManager.PlaySound(SoundType.UIClick);
-        PackOffers.RequestRevivePack();
+        IapManager.Purchase(StoreCatalog.RevivePack, null);
     }
 
     /// <summary>The free revive; its option is never shown.</summary>
@@ -138,7 +124,7 @@ public class CanvasLose : UICanvasPrime
     }
 
     /// <summary>Leaves the revive offers: the streak warning first when due, else the second panel.</summary>
-    public void OnClickExit()
+    public override void OnClickExit()
     {
         AudioManager.PlaySound(SoundType.UIClick);
         if (isStreakLosePop)
@@ -210,11 +196,15 @@ public class CanvasLose : UICanvasPrime
         }
         LevelEndSeams.ResetSpaceMissionScore();
         LevelEndSeams.BackToLastCheckPoint();
-        LevelEndSeams.SetConsecutiveLoseNum(LevelEndSeams.GetConsecutiveLoseNum() + 1);
+        if (BuyingPackDataFragment.cur is { } offers)
+        {
+            offers.ConsecutiveLoseNum++;
+        }
     }
 
     protected override void OnCloseCanvas()
     {
+        base.OnCloseCanvas();
         popTween?.Kill();
         streakLoseAnim?.Kill();
         CanvasFloatingStuff.cur?.SetHighLightGold(false);
@@ -225,59 +215,53 @@ public class CanvasLose : UICanvasPrime
     {
         cur = this;
         canvasRect = UIRect.Of(Entity);
-        LevelEndLook.Dim(Transform);
-        var panel = LevelEndLook.Panel(Transform, new Vector2(0f, 20f), new Vector2(900f, 1200f), "OUT OF SLOT", UIPalette.Red, out _);
-        mainPanelRect = panel;
+        var panel = ComposeCard("OUT OF SLOT", new Vector2(900f, 1200f), UIPalette.Red, null, new Vector2(0f, 20f));
         var t = panel.Transform;
 
         // The boards over both panels: the plain loss, or the streak warning.
-        var normal = UIKit.Rect("NormalLoseBoard", t, LevelEndLook.Center, new Vector2(0f, 320f), new Vector2(820f, 300f));
+        var normal = UIKit.Rect("NormalLoseBoard", t, ScreenKit.Center, new Vector2(0f, 320f), new Vector2(820f, 300f));
         normalLoseBoard = normal.Entity;
-        var broken = UIKit.Rect("Icon", normal.Transform, LevelEndLook.Center, new Vector2(0f, 40f), new Vector2(200f, 200f)).Entity.AddComponent<Image>();
-        broken.Sprite = Icons.Lock;
-        broken.RaycastTarget = false;
-        LevelEndLook.Text("Message", normal.Transform, new Vector2(0f, -120f), new Vector2(800f, 90f), "No parking slot left!", 56f, UIPalette.TextDark);
+        ScreenKit.Icon("Icon", normal.Transform, ScreenKit.Center, new Vector2(0f, 40f), new Vector2(200f, 200f), Icons.Lock);
+        ScreenKit.Text("Message", normal.Transform, new Vector2(0f, -120f), new Vector2(800f, 90f), "No parking slot left!", 56f, UIPalette.TextDark);
 
-        var streak = UIKit.Rect("StreakLoseBoard", t, LevelEndLook.Center, new Vector2(0f, 320f), new Vector2(820f, 300f));
+        var streak = UIKit.Rect("StreakLoseBoard", t, ScreenKit.Center, new Vector2(0f, 320f), new Vector2(820f, 300f));
         streakLoseBoard = streak.Entity;
-        var fire = UIKit.Rect("Icon", streak.Transform, LevelEndLook.Center, new Vector2(0f, 40f), new Vector2(200f, 200f)).Entity.AddComponent<Image>();
-        fire.Sprite = Icons.Star;
-        fire.RaycastTarget = false;
-        LevelEndLook.Text("Message", streak.Transform, new Vector2(0f, -120f), new Vector2(800f, 90f), "You will lose your win streak!", 52f, UIPalette.Red);
+        ScreenKit.Icon("Icon", streak.Transform, ScreenKit.Center, new Vector2(0f, 40f), new Vector2(200f, 200f), Icons.Star);
+        ScreenKit.Text("Message", streak.Transform, new Vector2(0f, -120f), new Vector2(800f, 90f), "You will lose your win streak!", 52f, UIPalette.Red);
         streak.Entity.SetActive(false);
 
         // First panel: the revive offers and the exit.
-        var first = UIKit.Rect("FirstPanel", t, LevelEndLook.Center, new Vector2(0f, -200f), new Vector2(860f, 700f));
+        var first = UIKit.Rect("FirstPanel", t, ScreenKit.Center, new Vector2(0f, -200f), new Vector2(860f, 700f));
         firstPanelObject = first.Entity;
-        LevelEndLook.Text("Offer", first.Transform, new Vector2(0f, 260f), new Vector2(800f, 90f), "Continue playing?", 64f, UIPalette.TextDark, outlined: false);
-        var options = UIKit.Rect("NormalReviveOption", first.Transform, LevelEndLook.Center, new Vector2(0f, 90f), new Vector2(860f, 200f));
+        ScreenKit.Text("Offer", first.Transform, new Vector2(0f, 260f), new Vector2(800f, 90f), "Continue playing?", 64f, UIPalette.TextDark, outlined: false);
+        var options = UIKit.Rect("NormalReviveOption", first.Transform, ScreenKit.Center, new Vector2(0f, 90f), new Vector2(860f, 200f));
         normalReviveOptionObject = options.Entity;
-        var gold = UIKit.Button("ReviveGold", options.Transform, LevelEndLook.Center, new Vector2(-205f, 0f), new Vector2(390f, 170f), UIPalette.Green, "150", Icons.Gold);
+        var gold = UIKit.Button("ReviveGold", options.Transform, ScreenKit.Center, new Vector2(-205f, 0f), new Vector2(390f, 170f), UIPalette.Green, "150", Icons.Gold);
         gold.OnClick.Add(OnClickReviveGold);
         moneyButtonRect = UIRect.Of(gold.Entity);
         reviveGoldText = gold.Entity.GetComponentInChildren<Label>(includeInactive: true);
-        var ad = UIKit.Button("ReviveAd", options.Transform, LevelEndLook.Center, new Vector2(205f, 0f), new Vector2(390f, 170f), UIPalette.Orange, "FREE");
+        var ad = UIKit.Button("ReviveAd", options.Transform, ScreenKit.Center, new Vector2(205f, 0f), new Vector2(390f, 170f), UIPalette.Orange, "FREE");
         ad.OnClick.Add(OnClickRevive);
-        LevelEndLook.AdMark(ad);
-        var free = UIKit.Button("FreeRevive", first.Transform, LevelEndLook.Center, new Vector2(0f, 90f), new Vector2(500f, 170f), UIPalette.Green, "REVIVE");
+        ScreenKit.AdMark(ad);
+        var free = UIKit.Button("FreeRevive", first.Transform, ScreenKit.Center, new Vector2(0f, 90f), new Vector2(500f, 170f), UIPalette.Green, "REVIVE");
         free.OnClick.Add(OnClickFreeRevive);
         freeReviveObject = free.Entity;
         free.Entity.SetActive(false);
-        var pack = UIKit.Button("RevivePack", first.Transform, LevelEndLook.Center, new Vector2(0f, -100f), new Vector2(600f, 130f), UIPalette.Purple, "REVIVE PACK", Icons.Gift);
+        var pack = UIKit.Button("RevivePack", first.Transform, ScreenKit.Center, new Vector2(0f, -100f), new Vector2(600f, 130f), UIPalette.Purple, "REVIVE PACK", Icons.Gift);
         pack.OnClick.Add(OnClickRevivePack);
         packObject = pack.Entity;
-        var exit = UIKit.Button("Exit", first.Transform, LevelEndLook.Center, new Vector2(0f, -260f), new Vector2(360f, 110f), UIPalette.Disabled, "NO, THANKS");
+        var exit = UIKit.Button("Exit", first.Transform, ScreenKit.Center, new Vector2(0f, -260f), new Vector2(360f, 110f), UIPalette.Disabled, "NO, THANKS");
         exit.OnClick.Add(OnClickExit);
 
         // Second panel: back and retry.
-        var second = UIKit.Rect("SecondPanel", t, LevelEndLook.Center, new Vector2(0f, -200f), new Vector2(860f, 500f));
+        var second = UIKit.Rect("SecondPanel", t, ScreenKit.Center, new Vector2(0f, -200f), new Vector2(860f, 500f));
         secondPanelObject = second.Entity;
         secondPanelRect = second;
-        LevelEndLook.Text("Failed", second.Transform, new Vector2(0f, 160f), new Vector2(800f, 110f), "LEVEL FAILED", 80f, UIPalette.Red, outlined: true);
-        var back = UIKit.Button("Back", second.Transform, LevelEndLook.Center, new Vector2(-190f, -40f), new Vector2(340f, 160f), UIPalette.Blue, "HOME", Icons.Home);
+        ScreenKit.Text("Failed", second.Transform, new Vector2(0f, 160f), new Vector2(800f, 110f), "LEVEL FAILED", 80f, UIPalette.Red, outlined: true);
+        var back = UIKit.Button("Back", second.Transform, ScreenKit.Center, new Vector2(-190f, -40f), new Vector2(340f, 160f), UIPalette.Blue, "HOME", Icons.Home);
         back.OnClick.Add(OnClickBack);
         homeButtonObject = back.Entity;
-        var retry = UIKit.Button("Retry", second.Transform, LevelEndLook.Center, retryRootPos, new Vector2(340f, 160f), UIPalette.Green, "RETRY", Icons.Replay);
+        var retry = UIKit.Button("Retry", second.Transform, ScreenKit.Center, retryRootPos, new Vector2(340f, 160f), UIPalette.Green, "RETRY", Icons.Replay);
         retry.OnClick.Add(OnClickRetry);
         retryButtonRect = UIRect.Of(retry.Entity);
         second.Entity.SetActive(false);

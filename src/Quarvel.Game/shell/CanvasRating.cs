@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Home;
 
 namespace Quarvel.Game.Shell;
 
@@ -145,8 +146,8 @@ public class CanvasRating : UICanvasPrime
         {
             fade = canvasGroup!.TweenAlpha(1f, 0.32f).SetEase(Ease.Linear).SetTarget(this);
         }
-        CanvasIapShop.Close();
-        PackOffers.CloseNoAdsPack();
+        CanvasIapShop.CloseShop();
+        UIManager.ins?.CloseUI<CanvasOfferRemoveAdsPack>();
         UIManager.ins?.CloseUI<CanvasSetting>();
         Timer.StopTimerSupreme(exitTimer);
         exitTimer = Timer.ScheduleSupreme(ExitDelay, ShowExit);
@@ -164,30 +165,30 @@ public class CanvasRating : UICanvasPrime
     {
         cur = this;
         canvasGroup = Entity.AddComponent<CanvasGroup>();
-        LevelEndLook.Dim(Transform);
-        var panel = LevelEndLook.Panel(Transform, new Vector2(0f, 40f), new Vector2(900f, 900f), "RATE US", UIPalette.Orange, out _);
+        ScreenKit.Dim(Transform);
+        var panel = ScreenKit.Panel(Transform, new Vector2(0f, 40f), new Vector2(900f, 900f), "RATE US", UIPalette.Orange, out _);
         var t = panel.Transform;
 
         var rating = UIKit.Stretched("RatingPanel", t);
         ratingCg = rating.Entity.AddComponent<CanvasGroup>();
-        LevelEndLook.Text("Question", rating.Transform, new Vector2(0f, 200f), new Vector2(800f, 180f), "Do you enjoy the game?\nTap a star to rate it!", 58f, UIPalette.TextDark);
+        ScreenKit.Text("Question", rating.Transform, new Vector2(0f, 200f), new Vector2(800f, 180f), "Do you enjoy the game?\nTap a star to rate it!", 58f, UIPalette.TextDark);
         starImages = new Image[StarCount];
         for (int i = 0; i < StarCount; i++)
         {
             int index = i;
-            var star = UIKit.IconButton("Star" + i, rating.Transform, LevelEndLook.Center, new Vector2((i - 2) * 160f, -10f), 150f, Icons.Star);
+            var star = UIKit.IconButton("Star" + i, rating.Transform, ScreenKit.Center, new Vector2((i - 2) * 160f, -10f), 150f, Icons.Star);
             star.PressedTint = new Color(1f, 0.9f, 0.6f, 1f);
             star.OnClick.Add(() => OnClickStar(index));
             starImages[i] = star.Entity.GetComponent<Image>()!;
         }
-        var submit = UIKit.Button("Submit", rating.Transform, LevelEndLook.Center, new Vector2(0f, -240f), new Vector2(420f, 150f), UIPalette.Green, "SUBMIT");
+        var submit = UIKit.Button("Submit", rating.Transform, ScreenKit.Center, new Vector2(0f, -240f), new Vector2(420f, 150f), UIPalette.Green, "SUBMIT");
         submit.OnClick.Add(OnClickSubmit);
 
         var thanks = UIKit.Stretched("ThanksPanel", t);
         thanksCg = thanks.Entity.AddComponent<CanvasGroup>();
         thanksCg.Alpha = 0f;
         thanksCg.BlocksRaycasts = false;
-        LevelEndLook.Text("Thanks", thanks.Transform, new Vector2(0f, 0f), new Vector2(800f, 200f), "Thank you\nfor your rating!", 72f, UIPalette.Green, outlined: true);
+        ScreenKit.Text("Thanks", thanks.Transform, new Vector2(0f, 0f), new Vector2(800f, 200f), "Thank you\nfor your rating!", 72f, UIPalette.Green, outlined: true);
 
         var exit = UIKit.IconButton("Exit", t, new Vector2(1f, 1f), new Vector2(-30f, 30f), 110f, Icons.Close);
         exit.OnClick.Add(OnClickExit);

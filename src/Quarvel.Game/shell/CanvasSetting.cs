@@ -10,7 +10,7 @@ namespace Quarvel.Game.Shell;
 /// the ad network's privacy options where consent requires them, and inside a level home and replay, which count as a
 /// loss booked after the interstitial. The game keeps running while it is open. Main thread only.
 /// </summary>
-public class CanvasSetting : UICanvasPrime
+public class CanvasSetting : UICanvasPopup
 {
     public const string HomePlacement = "SETTING_HOME";
     public const string ReplayPlacement = "SETTING_REPLAY";
@@ -23,7 +23,6 @@ public class CanvasSetting : UICanvasPrime
 
     public static CanvasSetting? cur;
 
-    public CanvasGroup? canvasGroup;
     public Entity? musicSlashObject;
     public Entity? soundSlashObject;
     public Entity? vibrateSlashObject;
@@ -31,8 +30,6 @@ public class CanvasSetting : UICanvasPrime
     public UIRect? bgRect;
     public Vector2 normalPanelSize = new(797f, 1050f);
     public Vector2 homePanelSize = new(797f, 740f);
-    public UIRect? mainPanelRect;
-    public Tween? popTween;
     public Entity? notHomePanel;
     public Entity? homeButtonObject;
     public UIRect? retryButtonRect;
@@ -56,15 +53,8 @@ public class CanvasSetting : UICanvasPrime
     protected override void OnOpenCanvas()
     {
         cur = this;
-        if (canvasGroup)
-        {
-            canvasGroup!.Interactable = true;
-        }
+        base.OnOpenCanvas();
         RefreshSlashes();
-        if (mainPanelRect)
-        {
-            popTween = PopPanel(mainPanelRect!.Transform);
-        }
         var ads = AdsManager.Ins;
         bool required = ads && ads!.IsPrivacyOptionRequired();
         SetBackground(required ? normalPanelSize : homePanelSize);
@@ -154,10 +144,7 @@ public class CanvasSetting : UICanvasPrime
 
     public override void Close()
     {
-        if (canvasGroup)
-        {
-            canvasGroup!.Interactable = false;
-        }
+        SetInteractable(false);
         base.Close();
     }
 
@@ -206,10 +193,10 @@ public class CanvasSetting : UICanvasPrime
     {
         cur = this;
         canvasGroup = Entity.AddComponent<CanvasGroup>();
-        LevelEndLook.Dim(Transform);
+        ScreenKit.Dim(Transform);
 
         // The panel hangs from its top edge, so the sizes of the layout table grow it downwards.
-        var main = UIKit.Rect("MainPanel", Transform, LevelEndLook.Center, new Vector2(0f, 520f), new Vector2(797f, 10f));
+        var main = UIKit.Rect("MainPanel", Transform, ScreenKit.Center, new Vector2(0f, 520f), new Vector2(797f, 10f));
         main.Pivot = new Vector2(0.5f, 1f);
         mainPanelRect = main;
         var bg = UIKit.Rect("Background", main.Transform, new Vector2(0.5f, 1f), Vector2.Zero, homePanelSize);
@@ -217,17 +204,10 @@ public class CanvasSetting : UICanvasPrime
         var bgImage = bg.Entity.AddComponent<Panel>();
         bgImage.OutlineColor = UIPalette.Outline with { A = 0.9f };
         bgImage.OutlineWidth = 6f;
-        bgImage.GradientBottom = Color.FromHex("#FFE9C7");
+        bgImage.GradientBottom = ScreenKit.CardBottom;
         bgRect = bg;
-        var ribbon = LevelEndLook.Block("Ribbon", main.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(860f, 150f), UIPalette.Header, 40f);
-        ribbon.Bevel = 12f;
-        ribbon.OutlineColor = UIPalette.Outline;
-        ribbon.OutlineWidth = 6f;
-        var title = UIKit.Label("Title", ribbon.Transform, "SETTINGS", 80f, Color.White);
-        title.UseButtonStyle();
-        title.OutlineWidth = 6f;
-        var close = UIKit.IconButton("Close", main.Transform, new Vector2(0.5f, 1f), new Vector2(400f, -20f), 110f, Icons.Close);
-        close.OnClick.Add(OnClickExitButton);
+        titleText = ScreenKit.Ribbon(main.Transform, 860f, "SETTINGS", UIPalette.Header);
+        closeButton = ScreenKit.CloseButton(main, OnClickExitButton, "Close");
 
         soundSlashObject = Row(main.Transform, -230f, "Sound", Icons.Sound, OnClickSoundButton);
         musicSlashObject = Row(main.Transform, -380f, "Music", Icons.Music, OnClickMusicButton);
@@ -261,7 +241,7 @@ public class CanvasSetting : UICanvasPrime
         label.Rect.OffsetMin = new Vector2(60f, 0f);
         var button = UIKit.IconButton(caption + "Button", row.Transform, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), 120f, icon);
         button.OnClick.Add(onClick);
-        var slash = UIKit.Rect("Slash", button.Transform, LevelEndLook.Center, Vector2.Zero, new Vector2(120f, 120f)).Entity.AddComponent<Image>();
+        var slash = UIKit.Rect("Slash", button.Transform, ScreenKit.Center, Vector2.Zero, new Vector2(120f, 120f)).Entity.AddComponent<Image>();
         slash.Sprite = Icons.Slash;
         slash.RaycastTarget = false;
         slash.Entity.SetActive(false);
@@ -277,7 +257,10 @@ public class CanvasSetting : UICanvasPrime
         }
         gm!.RequireInter(true, placement, () =>
         {
-            LevelEndSeams.SetConsecutiveLoseNum(LevelEndSeams.GetConsecutiveLoseNum() + 1);
+            if (BuyingPackDataFragment.cur is { } offers)
+            {
+                offers.ConsecutiveLoseNum++;
+            }
             var dm = DataManager.ins;
             if (dm && dm!.gameData is not null)
             {

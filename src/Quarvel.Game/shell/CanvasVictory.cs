@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Home;
 using Quarvel.Game.Puzzle;
 using Quarvel.Game.Records;
 using Quarvel.Game.Services;
@@ -15,7 +16,7 @@ namespace Quarvel.Game.Shell;
 /// ones). Either way the screen then asks for an interstitial and goes on into the next level (babysit levels) or home.
 /// Every button is gated by the screen's canvas group. Main thread only.
 /// </summary>
-public class CanvasVictory : UICanvasPrime
+public class CanvasVictory : UICanvasPopup
 {
     public const string NextPlacement = "WIN_NEXT";
     public const string BonusPlacement = "WIN_MORE_RW";
@@ -37,9 +38,6 @@ public class CanvasVictory : UICanvasPrime
 
     public static CanvasVictory? cur;
 
-    public CanvasGroup? canvasGroup;
-    public UIRect? mainPanelRect;
-    public Tween? popTween;
     public Label? levelText;
     public Label? passengerText;
     public Label? rewardText;
@@ -134,7 +132,7 @@ public class CanvasVictory : UICanvasPrime
     {
         cur = this;
         // 1. Interactive again, tweens reset, the panel pops in.
-        SetInteractable(true);
+        base.OnOpenCanvas();
         rouletteTween?.Kill();
         rouletteTween = null;
         slideTween?.Kill();
@@ -142,10 +140,6 @@ public class CanvasVictory : UICanvasPrime
         revealRoutine = null;
         isRewardPaid = false;
         isAdPending = false;
-        if (mainPanelRect)
-        {
-            popTween = PopPanel(mainPanelRect!.Transform);
-        }
 
         // 2. The no-ads offer, judged on the level just won.
         CheckNoAdsOffer();
@@ -203,9 +197,12 @@ public class CanvasVictory : UICanvasPrime
         }
 
         // 11-13. Loss counter, covering screens, event scores.
-        LevelEndSeams.SetConsecutiveLoseNum(0);
-        CanvasIapShop.Close();
-        PackOffers.CloseNoAdsPack();
+        if (BuyingPackDataFragment.cur is { } offers)
+        {
+            offers.ConsecutiveLoseNum = 0;
+        }
+        CanvasIapShop.CloseShop();
+        UIManager.ins?.CloseUI<CanvasOfferRemoveAdsPack>();
         UIManager.ins?.CloseUI<CanvasSetting>();
         LevelEndSeams.AddSpaceMissionScore(1);
         LevelEndSeams.AddCarRaceScore(1);
@@ -255,11 +252,12 @@ public class CanvasVictory : UICanvasPrime
     public void OnClickRemoveAds()
     {
         AudioManager.PlaySound(SoundType.UIClick);
-        PackOffers.RequestNoAdsPack(CheckNoAdsOffer);
+        IapManager.Buy(StoreCatalog.RemoveAds, CheckNoAdsOffer);
     }
 
     protected override void OnCloseCanvas()
     {
+        base.OnCloseCanvas();
         rouletteTween?.Kill();
         rouletteTween = null;
     }
@@ -267,40 +265,34 @@ public class CanvasVictory : UICanvasPrime
     protected internal override void BuildLayout()
     {
         cur = this;
-        canvasGroup = Entity.AddComponent<CanvasGroup>();
-        LevelEndLook.Dim(Transform);
-        var panel = LevelEndLook.Panel(Transform, new Vector2(0f, 40f), new Vector2(900f, 1280f), "LEVEL 1", UIPalette.Header, out var title);
-        mainPanelRect = panel;
-        levelText = title;
+        var panel = ComposeCard("LEVEL 1", new Vector2(900f, 1280f), UIPalette.Header, null, new Vector2(0f, 40f));
+        levelText = titleText;
         var t = panel.Transform;
 
-        var shine = LevelEndLook.Block("Shine", t, LevelEndLook.Center, new Vector2(0f, 390f), new Vector2(360f, 360f), UIPalette.Gold.WithAlpha(0.25f), 180f);
-        _ = shine;
-        var star = UIKit.Rect("Star", t, LevelEndLook.Center, new Vector2(0f, 400f), new Vector2(260f, 260f)).Entity.AddComponent<Image>();
-        star.Sprite = Icons.Star;
-        star.RaycastTarget = false;
-        LevelEndLook.Text("Complete", t, new Vector2(0f, 210f), new Vector2(820f, 110f), "COMPLETED!", 86f, UIPalette.Orange, outlined: true);
+        ScreenKit.Block("Shine", t, ScreenKit.Center, new Vector2(0f, 390f), new Vector2(360f, 360f), UIPalette.Gold.WithAlpha(0.25f), 180f);
+        ScreenKit.Icon("Star", t, ScreenKit.Center, new Vector2(0f, 400f), new Vector2(260f, 260f), Icons.Star);
+        ScreenKit.Text("Complete", t, new Vector2(0f, 210f), new Vector2(820f, 110f), "COMPLETED!", 86f, UIPalette.Orange, outlined: true);
 
         // The normal board: passengers and the base reward.
-        var normal = UIKit.Rect("NormalRewardBoard", t, LevelEndLook.Center, new Vector2(0f, -60f), new Vector2(820f, 400f));
+        var normal = UIKit.Rect("NormalRewardBoard", t, ScreenKit.Center, new Vector2(0f, -60f), new Vector2(820f, 400f));
         normalRewardBoardObject = normal.Entity;
         passengerText = Board(normal.Transform, out rewardText);
 
         // The roulette board: the same two lines, then the multiplier strip with its pointer.
-        var roulette = UIKit.Rect("RouletteRewardBoard", t, LevelEndLook.Center, new Vector2(0f, -60f), new Vector2(820f, 400f));
+        var roulette = UIKit.Rect("RouletteRewardBoard", t, ScreenKit.Center, new Vector2(0f, -60f), new Vector2(820f, 400f));
         rouletteRewardBoardObject = roulette.Entity;
         roulettePassengerText = Board(roulette.Transform, out rouletteRewardText, compact: true);
         BuildRoulette(roulette.Transform);
         roulette.Entity.SetActive(false);
 
-        moreButton = UIKit.Button("MoreReward", t, LevelEndLook.Center, moreTargetPos, new Vector2(380f, 160f), UIPalette.Green, "+10", Icons.Gold);
+        moreButton = UIKit.Button("MoreReward", t, ScreenKit.Center, moreTargetPos, new Vector2(380f, 160f), UIPalette.Green, "+10", Icons.Gold);
         moreButton.OnClick.Add(OnClickMoreReward);
         moreRewardButtonObject = moreButton.Entity;
         moreRewardButtonRect = UIRect.Of(moreButton.Entity);
         adsButtonText = moreButton.Entity.GetComponentInChildren<Label>(includeInactive: true);
-        LevelEndLook.AdMark(moreButton);
+        ScreenKit.AdMark(moreButton);
 
-        nextButton = UIKit.Button("Next", t, LevelEndLook.Center, nextRootPos, new Vector2(380f, 160f), UIPalette.Blue, "NEXT");
+        nextButton = UIKit.Button("Next", t, ScreenKit.Center, nextRootPos, new Vector2(380f, 160f), UIPalette.Blue, "NEXT");
         nextButton.OnClick.Add(OnClickNext);
         nextButtonObject = nextButton.Entity;
         nextButtonRect = UIRect.Of(nextButton.Entity);
@@ -314,17 +306,17 @@ public class CanvasVictory : UICanvasPrime
     private Label Board(Transform parent, out Label reward, bool compact = false)
     {
         float y = compact ? 150f : 100f;
-        LevelEndLook.Text("PassengerCaption", parent, new Vector2(-200f, y), new Vector2(380f, 80f), "Passengers", 52f, UIPalette.TextDark);
-        var passengers = LevelEndLook.IconStrip("Passengers", parent, new Vector2(180f, y), new Vector2(330f, 96f), Icons.SwapPassengers, "0/0", UIPalette.Blue);
+        ScreenKit.Text("PassengerCaption", parent, new Vector2(-200f, y), new Vector2(380f, 80f), "Passengers", 52f, UIPalette.TextDark);
+        var passengers = ScreenKit.IconStrip("Passengers", parent, new Vector2(180f, y), new Vector2(330f, 96f), Icons.SwapPassengers, "0/0", UIPalette.Blue);
         float y2 = compact ? 40f : -40f;
-        LevelEndLook.Text("RewardCaption", parent, new Vector2(-200f, y2), new Vector2(380f, 80f), "Reward", 52f, UIPalette.TextDark);
-        reward = LevelEndLook.IconStrip("Reward", parent, new Vector2(180f, y2), new Vector2(330f, 96f), Icons.Gold, "0", UIPalette.GoldDark);
+        ScreenKit.Text("RewardCaption", parent, new Vector2(-200f, y2), new Vector2(380f, 80f), "Reward", 52f, UIPalette.TextDark);
+        reward = ScreenKit.IconStrip("Reward", parent, new Vector2(180f, y2), new Vector2(330f, 96f), Icons.Gold, "0", UIPalette.GoldDark);
         return passengers;
     }
 
     private void BuildRoulette(Transform parent)
     {
-        var strip = UIKit.Rect("Roulette", parent, LevelEndLook.Center, new Vector2(0f, -110f), new Vector2(2f * pointerEndPos.X, 110f));
+        var strip = UIKit.Rect("Roulette", parent, ScreenKit.Center, new Vector2(0f, -110f), new Vector2(2f * pointerEndPos.X, 110f));
         var back = strip.Entity.AddComponent<Image>();
         back.Color = UIPalette.Outline;
         back.CornerRadius = 30f;
@@ -335,16 +327,16 @@ public class CanvasVictory : UICanvasPrime
         {
             float right = roulettePosCheckPoint[i];
             float w = right - left;
-            var zone = LevelEndLook.Block("Zone" + i, strip.Transform, LevelEndLook.Center, new Vector2(left + (w * 0.5f), 0f), new Vector2(w - 6f, 96f), colours[i % colours.Length], 24f);
+            var zone = ScreenKit.Block("Zone" + i, strip.Transform, ScreenKit.Center, new Vector2(left + (w * 0.5f), 0f), new Vector2(w - 6f, 96f), colours[i % colours.Length], 24f);
             var label = UIKit.Label("Multiple", zone.Transform, "x" + rouletteMultipleList[i].ToString(CultureInfo.InvariantCulture), 50f, Color.White);
             label.UseButtonStyle();
             left = right;
         }
-        var pointer = UIKit.Rect("Pointer", strip.Transform, LevelEndLook.Center, new Vector2(pointerStartPos.X, 70f), new Vector2(60f, 70f));
-        var arrow = LevelEndLook.Block("Arrow", pointer.Transform, LevelEndLook.Center, Vector2.Zero, new Vector2(24f, 90f), Color.White, 10f);
+        var pointer = UIKit.Rect("Pointer", strip.Transform, ScreenKit.Center, new Vector2(pointerStartPos.X, 70f), new Vector2(60f, 70f));
+        var arrow = ScreenKit.Block("Arrow", pointer.Transform, ScreenKit.Center, Vector2.Zero, new Vector2(24f, 90f), Color.White, 10f);
         arrow.OutlineColor = UIPalette.Outline;
         arrow.OutlineWidth = 5f;
-        var head = LevelEndLook.Block("Head", pointer.Transform, LevelEndLook.Center, new Vector2(0f, 40f), new Vector2(56f, 36f), UIPalette.Gold, 14f);
+        var head = ScreenKit.Block("Head", pointer.Transform, ScreenKit.Center, new Vector2(0f, 40f), new Vector2(56f, 36f), UIPalette.Gold, 14f);
         head.OutlineColor = UIPalette.Outline;
         head.OutlineWidth = 5f;
         roulettePointerRect = pointer;
@@ -473,14 +465,6 @@ public class CanvasVictory : UICanvasPrime
     }
 
     private static void Splash(UIRect? from) => CanvasFloatingStuff.cur?.PopItemStuff(FloatingEffectType.GoldSplash, from ? from!.CanvasPosition : Vector2.Zero);
-
-    private void SetInteractable(bool on)
-    {
-        if (canvasGroup)
-        {
-            canvasGroup!.Interactable = on;
-        }
-    }
 
     private static void SetText(Label? label, string text)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Quarvel.Engine;
+using Quarvel.Game.Home;
 using Quarvel.Game.Puzzle;
 using Quarvel.Game.Records;
 using Quarvel.Game.Services;

@@ -18,12 +18,6 @@ public static class LevelEndSeams
     /// <summary><c>WinstreakDataFragment.IsNeedToNoffLoseStreak</c>: leaving now would cost win-streak progress.</summary>
     public static Func<bool> IsNeedToNoffLoseStreak { get; set; } = static () => false;
 
-    /// <summary>Reads <c>BuyingPackDataFragment.ConsecutiveLoseNum</c>.</summary>
-    public static Func<int> GetConsecutiveLoseNum { get; set; } = static () => consecutiveLoseNum;
-
-    /// <summary>Writes <c>BuyingPackDataFragment.ConsecutiveLoseNum</c>.</summary>
-    public static Action<int> SetConsecutiveLoseNum { get; set; } = static n => consecutiveLoseNum = n;
-
     /// <summary>The player's score in the space mission (participant 0 of <c>SpaceMissionDataFragment</c>'s <c>data_of_players</c>) rises by the amount.</summary>
     public static Action<int> AddSpaceMissionScore { get; set; } = static _ => { };
 
@@ -39,17 +33,12 @@ public static class LevelEndSeams
     /// <summary><c>Helicoptar.Reposition</c>: the VIP-booster helicopter stops and drops what it carries.</summary>
     public static Action Reposition { get; set; } = DefaultReposition;
 
-    private static int consecutiveLoseNum;
-
     /// <summary>Puts every seam back to its default (tests).</summary>
     public static void Reset()
     {
         InCreaseStreak = static () => { };
         BackToLastCheckPoint = static () => { };
         IsNeedToNoffLoseStreak = static () => false;
-        consecutiveLoseNum = 0;
-        GetConsecutiveLoseNum = static () => consecutiveLoseNum;
-        SetConsecutiveLoseNum = static n => consecutiveLoseNum = n;
         AddSpaceMissionScore = static _ => { };
         ResetSpaceMissionScore = static () => { };
         AddCarRaceScore = static _ => { };

@@ -1,4 +1,5 @@
 using Quarvel.Engine;
+using Quarvel.Game.Home;
 using Quarvel.Game.Puzzle;
 using Quarvel.Game.Services;
 
@@ -20,6 +21,9 @@ public static class MainScene
     public const int RatingOrder = 120;
     public const int SettingOrder = 200;
 
+    /// <summary>The offer pop-ups: above the home screen, the currency bar and the level HUD.</summary>
+    public const int OfferOrder = 140;
+
     /// <summary>The screen list of the game. Screens built later add their entries here.</summary>
     public static UIRefSO ScreenList() => new UIRefSO()
         .Add<CanvasTransit>(TransitOrder)
@@ -34,7 +38,13 @@ public static class MainScene
         .Add<CanvasVictory>(LevelEndOrder)
         .Add<CanvasLose>(LevelEndOrder)
         .Add<CanvasRating>(RatingOrder)
-        .Add<CanvasSetting>(SettingOrder);
+        .Add<CanvasSetting>(SettingOrder)
+        .Add<CanvasOfferRemoveAdsPack>(OfferOrder)
+        .Add<CanvasOfferRemoveAdsBundle>(OfferOrder)
+        .Add<CanvasOfferStarter>(OfferOrder)
+        .Add<CanvasOfferNeverGiveUp>(OfferOrder)
+        .Add<CanvasOfferHalloween>(OfferOrder)
+        .Add<CanvasOfferAdsSlot>(OfferOrder);
 
     /// <summary>
     /// Builds the main scene (build index 2 of the boot) into the current world. The managers are made switched off,

@@ -1,7 +1,5 @@
-using System.Globalization;
 using System.Numerics;
 using Quarvel.Engine;
-using Quarvel.Game.Records;
 
 namespace Quarvel.Game.Shell;
 
@@ -48,42 +46,6 @@ public sealed class CanvasInet : UICanvasPrime
         if (gm)
         {
             gm!.isNet = true;
-        }
-    }
-}
-
-/// <summary>
-/// A stand-in home screen until the real one is built: the level number and a play button that enters the level.
-/// </summary>
-public sealed class CanvasHome : UICanvasPrime
-{
-    public static CanvasHome? cur;
-
-    public Label? levelText;
-
-    public Button? playButton;
-
-    public void OnClickPlay()
-    {
-        AudioManager.PlaySound(SoundType.UIClick);
-        GrandManager.ins?.InToGame();
-    }
-
-    protected internal override void BuildLayout()
-    {
-        cur = this;
-        levelText = UIKit.Label("Level", UIKit.Rect("Level Box", Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(800f, 160f)).Transform, "Level 1", 96f, Color.White);
-        levelText.UseButtonStyle();
-        playButton = UIKit.Button("Play", Transform, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(560f, 200f), UIPalette.Green, "Play");
-        playButton.OnClick.Add(OnClickPlay);
-    }
-
-    protected override void OnOpenCanvas()
-    {
-        int level = LevelDataFragment.cur?.GetFireBaseLevel() ?? 1;
-        if (levelText)
-        {
-            levelText!.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

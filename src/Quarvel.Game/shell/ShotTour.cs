@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Home;
 using Quarvel.Game.Puzzle;
+using Quarvel.Game.Records;
 using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Shell;
@@ -11,10 +13,11 @@ namespace Quarvel.Game.Shell;
 /// with a tap when a fresh data folder shows it), plays the first levels with taps on the vehicles and clicks on the
 /// screens' buttons, and saves a screenshot of each screen on the way (loading, the consent form, level, victory, the
 /// rating prompt, lose, settings, the notifications of a week away, the dormant regional consent panel in its two
-/// forms, the app-open ad on coming back to the minimised window, and an interstitial, the second network's when the
-/// primary has none) into a folder; then it ends the run. An ad that comes up on the way (the first launch's app-open
-/// ad) is closed as a player would. Play runs at four times the game speed between screenshots. Started by the
-/// executable's --tour option. Main thread only.
+/// forms, the app-open ad on coming back to the minimised window, an interstitial (the second network's when the
+/// primary has none), then home a few levels on: an offer of the arrival, the store's sheet, the home screen, the
+/// seasonal offer and the parking-slot offer) into a folder; then it ends the run. An ad that comes up on the way (the
+/// first launch's app-open ad) is closed as a player would. Play runs at four times the game speed between
+/// screenshots. Started by the executable's --tour option. Main thread only.
 /// </summary>
 public sealed class ShotTour : Behaviour
 {
@@ -152,12 +155,64 @@ public sealed class ShotTour : Behaviour
         yield return ConsentPanels();
         yield return AppOpen();
         yield return Interstitial();
+        yield return HomeTour(TimedOut);
 
         Log.Info("Tour: " + shots.Count + " screenshots in " + folder);
         Entity.World.RequestQuit();
     }
 
     private static UIManager? Ui => UIManager.ins ? UIManager.ins : null;
+
+    /// <summary>
+    /// Home a few levels on (level 13): the offers of the arrival and the store's sheet behind a buy button, the home
+    /// screen itself, the seasonal offer, and in the level the parking-slot offer of a locked slot.
+    /// </summary>
+    private IEnumerator HomeTour(Func<bool> timedOut)
+    {
+        var ui = Ui;
+        if (ui is null || LevelDataFragment.cur is not { } level || !GrandManager.ins)
+        {
+            yield break;
+        }
+        level.gameData.level = 12;
+        GrandManager.ins!.IntoHome();
+        yield return new WaitUntil(() => ui.LookForCanvas<CanvasOfferRemoveAdsBundle>() is { IsClosing: false, mainPanelObject.ActiveSelf: true } || timedOut());
+        yield return new WaitRealSeconds(0.8f);
+        yield return Shot("12-home-offer");
+
+        var bundle = ui.LookForCanvas<CanvasOfferRemoveAdsBundle>()!;
+        yield return Click(bundle, "Buy");
+        yield return new WaitRealSeconds(0.4f);
+        yield return Shot("13-store");
+        Entity.World.Input.Tap(SimStore.ActionButtonPoint);
+        yield return new WaitRealSeconds(0.4f);
+
+        // Close the offers of the arrival as they come, until the home screen is left alone.
+        for (int i = 0; i < 2; i++)
+        {
+            yield return Click(ui.LookForCanvas<CanvasOfferRemoveAdsBundle>() is { IsClosing: false } b && b.IsOpening() ? b : ui.LookForCanvas<CanvasOfferStarter>()!, "Exit");
+            yield return new WaitRealSeconds(0.9f);
+        }
+        yield return new WaitRealSeconds(0.6f);
+        yield return Shot("14-home");
+
+        CanvasHome.cur?.OnClickHalloweenOffer();
+        yield return new WaitRealSeconds(1.4f);
+        yield return Shot("15-offer-halloween");
+        ui.CloseUI<CanvasOfferHalloween>();
+        yield return new WaitRealSeconds(0.6f);
+
+        yield return Click(CanvasHome.cur!, "Play");
+        yield return new WaitUntil(() => IsPlaying() || timedOut());
+        yield return new WaitRealSeconds(1.2f);
+        if (ParkingLot.cur is { } lot && lot.parkSlots.FirstOrDefault(static s => s.IsAdsSlot) is { } locked)
+        {
+            Entity.World.Input.TapWorld(locked.Transform.Position);
+            yield return new WaitUntil(() => ui.IsUICanvasOpened<CanvasOfferAdsSlot>() || timedOut());
+            yield return new WaitRealSeconds(0.6f);
+            yield return Shot("16-slot-offer");
+        }
+    }
 
     /// <summary>
     /// The player leaves the window in the background for a week: the call-back notifications fire, and the last three
@@ -211,14 +266,14 @@ public sealed class ShotTour : Behaviour
         DeviceClock.Override(() => left.AddSeconds(ads.AOA_SwitchApps_Seconds + 5));
         Entity.World.DispatchPause(false);
         DeviceClock.Override(null);
-        yield return ShotOfAd(AdKind.AppOpen, "11-app-open");
+        yield return ShotOfAd(AdKind.AppOpen, "10b-app-open");
     }
 
     /// <summary>An interstitial between levels; with the primary network's fill held back (the tour's services.json) it is the second network's.</summary>
     private IEnumerator Interstitial()
     {
         AdsManager.Ins?.ShowInterstitial("TOUR", null);
-        yield return ShotOfAd(AdKind.Interstitial, "12-interstitial-backfill");
+        yield return ShotOfAd(AdKind.Interstitial, "10c-interstitial-backfill");
     }
 
     /// <summary>Waits a moment for an ad of <paramref name="kind"/>, takes its screenshot and closes it.</summary>

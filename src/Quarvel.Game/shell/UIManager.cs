@@ -23,15 +23,20 @@ public sealed class UIManager : SingleTons<UIManager>
     /// <summary>Screen class to its live screen, filled on the first request of each screen.</summary>
     public readonly Dictionary<Type, UICanvasPrime> uiCanvasList = [];
 
+    /// <summary>Screen classes asked for through <see cref="TryOpenUI{T}"/> that are not on the list (logged once each).</summary>
+    private readonly HashSet<Type> notListed = [];
+
     /// <summary>The parent of every screen made (the manager's own transform when unset).</summary>
     public Transform? uiCanvasParentTrans;
 
     /// <summary>The easing curve shared by every screen's pop-in: a quick rise with a small overshoot.</summary>
     public AnimationCurve popCanvasCurve = DefaultPopCurve();
 
+    /// <summary>How far above its resting place an offer's card starts its slide-in.</summary>
     public float upperOffsetForOffer = 1400f;
 
-    public float bottomOfferForOffer = -1400f;
+    /// <summary>How far below its resting place an offer's card ends its slide-out.</summary>
+    public float bottomOfferForOffer = 1400f;
 
     /// <summary>The pop-in curve of the live manager (the default curve while there is none).</summary>
     public static AnimationCurve PopCurve
@@ -117,6 +122,25 @@ public sealed class UIManager : SingleTons<UIManager>
         var screen = GetUICanvas<T>();
         screen?.Open();
         return screen;
+    }
+
+    /// <summary>
+    /// Opens the screen when the screen list has it. A screen class that is not on the list yet (its screen is still
+    /// to come) opens nothing and is logged once per run: buttons reach their screens through this, so a screen added
+    /// later only needs its list entry.
+    /// </summary>
+    public T? TryOpenUI<T>()
+        where T : UICanvasPrime
+    {
+        if (GetCanvasTemplate<T>() is not null || LookForCanvas<T>() is not null)
+        {
+            return OpenUI<T>();
+        }
+        if (notListed.Add(typeof(T)))
+        {
+            Log.Info($"UIManager: {typeof(T).Name} is not on the screen list; nothing opens");
+        }
+        return null;
     }
 
     /// <summary>Closes the live screen of class <typeparamref name="T"/> when it is open; nothing otherwise.</summary>

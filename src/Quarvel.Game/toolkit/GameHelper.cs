@@ -153,6 +153,28 @@ public static class GameHelper
     /// <summary>A new list of the points with x negated and z set to 0.</summary>
     public static List<Vector3> FlipList(List<Vector3> points) => points.ConvertAll(static p => new Vector3(-p.X, p.Y, 0f));
 
+    /// <summary>Scales a sprite renderer uniformly so that its sprite's width becomes <paramref name="size"/> (nothing without a sprite).</summary>
+    public static void SetSizeX(SpriteRenderer sprite, float size)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        float width = sprite.SpriteSize.X;
+        if (width > 0f)
+        {
+            sprite.Transform.LocalScale = Vector3.One * (size / width);
+        }
+    }
+
+    /// <summary>Scales a sprite renderer uniformly so that its sprite's height becomes <paramref name="size"/> (nothing without a sprite).</summary>
+    public static void SetSizeY(SpriteRenderer sprite, float size)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        float height = sprite.SpriteSize.Y;
+        if (height > 0f)
+        {
+            sprite.Transform.LocalScale = Vector3.One * (size / height);
+        }
+    }
+
     /// <summary>The colour with its alpha replaced.</summary>
     public static Color SetColorAlpha(Color color, float alpha) => color with { A = alpha };
 

@@ -196,4 +196,30 @@ public class JsonTests
         Assert.Throws<JsonFormatException>(() => Json.FromJsonOverwrite("[]", target));
         Assert.Equal(21, target.level);
     }
+
+    public class Nullable
+    {
+        public Child? optional;
+    }
+
+    [Theory]
+    [InlineData("{}", null)]
+    [InlineData("{\"volume\":\"NaN\"}", "volume: NaN is not a finite number")]
+    [InlineData("{\"lastFreeTime\":1e400}", "lastFreeTime: Infinity is not a finite number")]
+    [InlineData("{\"baseOpenTimeLong\":9223372036854775807}", "baseOpenTimeLong: 9223372036854775807 is not a date")]
+    [InlineData("{\"userName\":null}", "userName: missing value (null)")]
+    [InlineData("{\"children\":[{\"id\":1},null]}", "children[1]: missing entry (null)")]
+    [InlineData("{\"children\":[{\"name\":null}]}", "children[0].name: missing value (null)")]
+    public void A_read_record_is_checked_for_values_the_game_never_writes(string text, string? problem)
+    {
+        var record = Json.FromJson<Record>(text)!;
+
+        Assert.Equal(problem, Json.FindInvalidValue(record));
+    }
+
+    [Fact]
+    public void A_member_null_by_default_may_stay_null()
+    {
+        Assert.Null(Json.FindInvalidValue(Json.FromJson<Nullable>("{\"optional\":null}")!));
+    }
 }

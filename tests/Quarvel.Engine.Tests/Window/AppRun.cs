@@ -53,8 +53,11 @@ internal static class AppRun
         return false;
     }
 
-    /// <summary>Runs a program to its end (killed after <paramref name="timeout"/>); returns its exit code and output.</summary>
-    public static (int ExitCode, string Output) Run(string program, IEnumerable<string> args, TimeSpan timeout)
+    /// <summary>
+    /// Runs a program to its end (killed after <paramref name="timeout"/>); returns its exit code and output.
+    /// <paramref name="environment"/> sets (or, with a null value, removes) variables of the child's environment.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(string program, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo(program)
         {
@@ -65,6 +68,17 @@ internal static class AppRun
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                psi.Environment.Remove(name);
+            }
+            else
+            {
+                psi.Environment[name] = value;
+            }
         }
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };

@@ -57,18 +57,7 @@ public sealed class WindowSmokeTests : IDisposable
         AssertCleanLog(data);
     }
 
-    [Fact]
-    public void Bad_option_values_are_refused()
-    {
-        string dll = RequireApp();
-
-        var (code, output) = AppRun.Run("dotnet", [dll, "--headless", "--frames", "-3", "--data-dir", Path.Combine(temp, "d")], Timeout);
-
-        Assert.NotEqual(0, code);
-        Assert.Contains("--frames", output, StringComparison.Ordinal);
-    }
-
-    private static string RequireApp()
+    internal static string RequireApp()
     {
         var dll = AppRun.FindAppDll();
         Assert.True(dll is not null, "The executable is not built; run dotnet test Quarvel.slnx (or build src/Quarvel.App first).");

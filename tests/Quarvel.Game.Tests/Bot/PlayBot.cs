@@ -116,7 +116,7 @@ public sealed class PlayBot
         if (RandomOrder is { } random)
         {
             var free = station.activeBus.Where(IsFree).ToList();
-            return free.Count == 0 ? null : free[random.Next(free.Count)];
+            return free.Count == 0 ? FreeGreyWhileNothingDeparts(station, lot) : free[random.Next(free.Count)];
         }
         wanted.Clear();
         var heads = new HashSet<JunkColor>();
@@ -160,12 +160,21 @@ public sealed class PlayBot
                 bestScore = score;
             }
         }
-        return best;
+        return best ?? FreeGreyWhileNothingDeparts(station, lot);
     }
 
-    private static bool IsFree(Bus b)
+    /// <summary>
+    /// A grey vehicle shows its colour when a departure finds it free. One free from the start, with no vehicle parked
+    /// that could depart, would wait for ever: it is tapped as it is, as a player would.
+    /// </summary>
+    private static Bus? FreeGreyWhileNothingDeparts(BusStation station, ParkingLot lot) =>
+        Array.Exists(lot.parkSlots, static s => s.AssignedBus is not null) ? null : station.activeBus.Find(static b => IsFree(b, grey: true));
+
+    private static bool IsFree(Bus b) => IsFree(b, grey: false);
+
+    private static bool IsFree(Bus b, bool grey)
     {
-        if (!b || !b.IsTouchable || !b.IsStayOnBusZone || !b.Entity.ActiveInHierarchy || b.IsGrayBus)
+        if (!b || !b.IsTouchable || !b.IsStayOnBusZone || !b.Entity.ActiveInHierarchy || (b.IsGrayBus && !grey))
         {
             return false;
         }

@@ -1,3 +1,4 @@
+using Quarvel.Game.Puzzle;
 using Quarvel.Game.Tests.Puzzle;
 
 namespace Quarvel.Game.Tests.Bot;
@@ -31,5 +32,22 @@ public class PlayBotTests
         Assert.Equal(0, play.Lot.WaitingCount);
         Assert.Empty(play.Lot.AwaitMinions);
         Assert.True(result.Taps >= level.busPosDatas.Count);
+    }
+
+    [Fact]
+    public void A_grey_vehicle_free_from_the_start_is_tapped_when_nothing_else_can_move()
+    {
+        using var play = new PlayFixture(level: 30);
+        var level = new BusLevelSO
+        {
+            busPosDatas = [new BusPosData { color = JunkColor.Red, type = BusType.Car }],
+            grayBusIndexes = [0],
+            totalMinionNum = 4,
+        };
+        level.LoadLevel();
+
+        var result = play.Bot().Play(120f);
+
+        Assert.True(result.Outcome == PlayOutcome.Won, result.ToString());
     }
 }

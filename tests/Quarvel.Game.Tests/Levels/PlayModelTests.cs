@@ -10,7 +10,7 @@ public class PlayModelTests
 
     private static BusLevelSO Row(params JunkColor[] colors) => LevelCompiler.Compile(new LevelLayout
     {
-        vehicles = [.. colors.Select((c, i) => V(BusType.Car, c, i * 4f, 0))],
+        vehicles = [.. colors.Select((c, i) => V(BusType.Car, c, (i * 4f) - 10f, 0))],
     });
 
     [Fact]

@@ -77,8 +77,8 @@ public class ShippedLevelTests
         Assert.Contains(early, l => l.anchorPoints.Length > 0);
         // Layers and covers belong to the multi-layer list; the other keeps every vehicle on the ground.
         bool multiLayer = list == LevelLists.Names[1];
-        Assert.Equal(multiLayer, early.Any(l => l.busPosDatas.Any(b => b.position.Y > LevelCompiler.LayerStep)));
-        Assert.Equal(multiLayer, levels.Any(l => l.busPosDatas.Any(b => b.position.Y > LevelCompiler.LayerStep)));
+        Assert.Equal(multiLayer, early.Any(l => l.busPosDatas.Any(b => b.position.Y > LevelGeometry.LayerStep)));
+        Assert.Equal(multiLayer, levels.Any(l => l.busPosDatas.Any(b => b.position.Y > LevelGeometry.LayerStep)));
         for (var map = MapType.SingleLine; map <= MapType.TripleBarrier; map++)
         {
             Assert.Contains(early, l => l.mapType == map);

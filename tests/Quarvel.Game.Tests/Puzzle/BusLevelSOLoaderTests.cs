@@ -288,4 +288,53 @@ public class BusLevelSOLoaderTests
             BusLevelSO.active = null;
         }
     }
+
+    [Fact]
+    public void A_board_saved_back_to_a_file_reads_as_the_level_it_was_built_from()
+    {
+        using var play = new PlayFixture(level: 29);
+        // Tunnel, conveyor and grey vehicles: every list the save writes.
+        var shipped = play.LoadShipped(29);
+        Assert.NotEmpty(shipped.tunnelDataPacks);
+        Assert.NotEmpty(shipped.busSlideDataList);
+        Assert.NotEmpty(shipped.grayBusIndexes);
+        var target = BusLevelSO.Parse(shipped.ToFileText(), "target");
+        target.busPosDatas = [];
+        target.tunnelDataPacks = [];
+        target.busSlideDataList = [];
+        target.grayBusIndexes = [];
+        target.totalMinionNum = 0;
+        string file = Path.Combine(Path.GetTempPath(), $"quarvel-saved-{Guid.NewGuid():N}.json");
+        try
+        {
+            target.SaveLevel();
+            target.WriteFile(file);
+            var read = BusLevelSO.ReadFile(file);
+
+            // The stored scale is written for authoring and never loaded; the shipped files hold 1.
+            Assert.All(read.busPosDatas, d => Assert.Equal(Vector3.One * (Bus.BASE_SCALE * JunkPile.GetScaleFactor()), d.localScale));
+            Assert.Equal(Canonical(shipped), Canonical(read));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    /// <summary>The level's file text with the stored scales set to 1 and rotations rounded past float noise.</summary>
+    private static string Canonical(BusLevelSO level)
+    {
+        static Quaternion Round(Quaternion q) => new(MathF.Round(q.X, 5), MathF.Round(q.Y, 5), MathF.Round(q.Z, 5), MathF.Round(q.W, 5));
+        var copy = BusLevelSO.Parse(level.ToFileText(), "copy");
+        foreach (var d in copy.busPosDatas)
+        {
+            d.localScale = Vector3.One;
+            d.rotation = Round(d.rotation);
+        }
+        foreach (var t in copy.tunnelDataPacks)
+        {
+            t.rotation = Round(t.rotation);
+        }
+        return copy.ToFileText();
+    }
 }

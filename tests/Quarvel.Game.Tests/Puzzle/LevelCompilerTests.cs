@@ -14,7 +14,7 @@ public class LevelCompilerTests
         // 0 leads the column, 1 and 2 queue behind it; 3 faces east out of the side and is in nobody's way.
         var layout = new LevelLayout
         {
-            vehicles = [V(BusType.Car, 0, 12), V(BusType.Van, 0, 6), V(BusType.Bus, 0, -2), V(BusType.Car, 6, 0, Facing.E)],
+            vehicles = [V(BusType.Car, 0, 7), V(BusType.Van, 0, 1), V(BusType.Bus, 0, -7), V(BusType.Car, 6, 0, Facing.E)],
         };
         var level = LevelCompiler.Compile(layout);
         var lists = level.busPosDatas.Select(b => (string.Join(",", b.nodeIndexList), string.Join(",", b.backTrackList), b.weight)).ToArray();

@@ -223,4 +223,21 @@ public sealed class EconomyAndLevelTests : RecordsFixture
         Assert.Equal(["L"], list.Select(r => r.Key));
         Assert.Equal(4, log.Entries.Count(e => e.Level == LogLevel.Error));
     }
+
+    [Fact]
+    public void LevelNamesThatLeaveTheLevelFolderAreBadDataOfTheIndexAndTheGoodOnesStillLoad()
+    {
+        using var log = Log.Capture();
+        var (levels, _) = LevelListIndex.Parse("""
+            { "levels": [ "list1/level_000", "../../../etc/passwd", "/etc/passwd", "list1/level\u0000_001", null, "", "list1/level_001" ] }
+            """, "test/index.json");
+
+        Assert.Equal(["level_000", "level_001"], levels.Select(l => l.AssetName));
+        var errors = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(5, errors.Count);
+        Assert.All(errors, e => Assert.StartsWith("Level list test/index.json, entry ", e, StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("entry 1: the level name \"../../../etc/passwd\" climbs out", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("entry 2: the level name \"/etc/passwd\" is an absolute path", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("entry 3: the level name holds a NUL", StringComparison.Ordinal));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Quarvel.Engine;
 using Quarvel.Game.Records;
 
@@ -70,6 +71,9 @@ public sealed class SaveManagerTests : RecordsFixture
         ResourcesWrongShape,
         GlobalTruncated,
         ResourcesStoredAsNumber,
+        GlobalDatePastTheCalendar,
+        GlobalVolumeNaN,
+        LevelNegative,
     }
 
     [Theory]
@@ -77,6 +81,9 @@ public sealed class SaveManagerTests : RecordsFixture
     [InlineData(Damage.ResourcesWrongShape, "ResourcesDataFragment")]
     [InlineData(Damage.GlobalTruncated, "DataUltimateSupreme")]
     [InlineData(Damage.ResourcesStoredAsNumber, "ResourcesDataFragment")]
+    [InlineData(Damage.GlobalDatePastTheCalendar, "DataUltimateSupreme")]
+    [InlineData(Damage.GlobalVolumeNaN, "DataUltimateSupreme")]
+    [InlineData(Damage.LevelNegative, "LevelDataFragment")]
     public void OneUnreadableRecordStartsFreshAndIsSetAsideWhileTheOthersLoad(Damage damage, string damagedKey)
     {
         Resources.AddGold(50, "WIN", false);
@@ -92,6 +99,10 @@ public sealed class SaveManagerTests : RecordsFixture
             Damage.LevelBadJson => "{\"level\":2,\"isSwapCarTutShowed\":tru",
             Damage.ResourcesWrongShape => "[1,2,3]",
             Damage.GlobalTruncated => original[..(original.Length / 2)],
+            // Reads as JSON, but no date has these ticks: the load used to throw at every start.
+            Damage.GlobalDatePastTheCalendar => Regex.Replace(original, "\"baseOpenTimeLong\":-?\\d+", $"\"baseOpenTimeLong\":{long.MaxValue}"),
+            Damage.GlobalVolumeNaN => Regex.Replace(original, "\"musicVolume\":[^,]+", "\"musicVolume\":\"NaN\""),
+            Damage.LevelNegative => "{\"level\":-3}",
             _ => string.Empty,
         };
         if (damage == Damage.ResourcesStoredAsNumber)

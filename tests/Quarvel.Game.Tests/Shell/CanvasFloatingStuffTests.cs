@@ -106,8 +106,8 @@ public sealed class CanvasFloatingStuffTests : HudFixture
     {
         EnterLevel(3);
         var bar = CanvasFloatingStuff.cur!;
-        using var log = Log.Capture();
-        int Opened() => log.Entries.Count(static e => e.Message.Contains("Shop requested", StringComparison.Ordinal));
+        // The shop as a plain screen on the list, so its opening can be seen.
+        UIManager.ins!.uiCanvasReferenceDict[typeof(CanvasIapShop)] = new UICanvasRef(typeof(CanvasIapShop), 150, null);
 
         bar.SetHighLightGold(true);
         Assert.Equal(6969, bar.goldCanvas!.SortingOrder);
@@ -115,13 +115,14 @@ public sealed class CanvasFloatingStuffTests : HudFixture
         Assert.Equal(CanvasFloatingStuff.SortingOrder, bar.goldCanvas.SortingOrder);
 
         bar.OnClickGoldButton();
-        Assert.Equal(1, Opened());
+        Assert.True(CanvasIapShop.IsOpen);
+        CanvasIapShop.CloseShop();
         CanvasFloatingStuff.SetPlusIcon(false);
         Assert.False(bar.goldPlusIconObject!.ActiveSelf);
         Assert.Equal(bar.goldRectNormalSize, bar.goldRect!.SizeDelta);
         bar.OnClickGoldButton();
-        Assert.Equal(1, Opened());
+        Assert.False(CanvasIapShop.IsOpen);
         bar.OnClickShopIap();
-        Assert.Equal(2, Opened());
+        Assert.True(CanvasIapShop.IsOpen);
     }
 }

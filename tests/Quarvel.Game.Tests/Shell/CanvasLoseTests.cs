@@ -30,7 +30,7 @@ public sealed class CanvasLoseTests : LevelEndFixture
         }
         // A revive books nothing of the loss.
         Assert.DoesNotContain("BackToLastCheckPoint", Steps);
-        Assert.Equal(0, LevelEndSeams.GetConsecutiveLoseNum());
+        Assert.Equal(0, Offers.ConsecutiveLoseNum);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class CanvasLoseTests : LevelEndFixture
         Assert.False(lose.firstPanelObject.ActiveSelf);
         Assert.True(lose.secondPanelObject!.ActiveSelf);
         Assert.Equal(Booking, Steps);
-        Assert.Equal(1, LevelEndSeams.GetConsecutiveLoseNum());
+        Assert.Equal(1, Offers.ConsecutiveLoseNum);
     }
 
     [Theory]

@@ -85,7 +85,7 @@ public sealed class CanvasSettingTests : LevelEndFixture
 
         string[] before = button == "Home" ? [] : ["Reposition"];
         Assert.Equal([.. before, .. Booking, entry], Steps);
-        Assert.Equal(1, LevelEndSeams.GetConsecutiveLoseNum());
+        Assert.Equal(1, Offers.ConsecutiveLoseNum);
         Assert.Equal(1, Grand.LoseConcurrentNum);
         Assert.False(s.IsOpening());
     }

@@ -8,7 +8,7 @@ public sealed class CanvasVictoryTests : LevelEndFixture
 {
     public CanvasVictoryTests()
     {
-        LevelEndSeams.SetConsecutiveLoseNum(3);
+        Offers.ConsecutiveLoseNum = 3;
     }
 
     private CanvasVictory Open(BusMapHardness hardness = BusMapHardness.Easy)
@@ -24,7 +24,7 @@ public sealed class CanvasVictoryTests : LevelEndFixture
 
         Assert.Equal(8, Level.gameData.level);
         Assert.Equal(0, Resources.Gold);
-        Assert.Equal(0, LevelEndSeams.GetConsecutiveLoseNum());
+        Assert.Equal(0, Offers.ConsecutiveLoseNum);
         Assert.Equal(["InCreaseStreak", "SpaceScore +1", "RaceScore +1"], Steps);
         // The level-end event is booked for the level just won (1-based 8), before the level rises.
         Assert.Equal(9, Data.gameData!.levelCheckPointEnd);

@@ -1,4 +1,5 @@
 using Quarvel.Engine;
+using Quarvel.Game.Home;
 using Quarvel.Game.Records;
 using Quarvel.Game.Shell;
 

@@ -44,6 +44,8 @@ public class HudFixture : IDisposable
 
         services = ServiceContext.UseStandIns(new ServiceSettings { headless = true, consentRequired = false }, null);
         Ads = new Entity("AdsManager").AddComponent<AdsManager>();
+        // Marketing mode (no ads, rewards at once) holds only under the developer setting.
+        Settings.Override(DeveloperMode.Setting, true);
         Ads.isMkt = true;
         new Entity("FirebaseManager").AddComponent<FirebaseManager>();
         // The car park with its VIP slot only.
@@ -97,6 +99,7 @@ public class HudFixture : IDisposable
     public void Dispose()
     {
         Clock.TimeScale = 1f;
+        Settings.Override(DeveloperMode.Setting, null);
         World.Dispose();
         BoardSeams.Reset();
         AdsManager.Ins = null;

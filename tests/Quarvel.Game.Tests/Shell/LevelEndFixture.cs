@@ -7,7 +7,7 @@ using Quarvel.Game.Shell;
 namespace Quarvel.Game.Tests.Shell;
 
 /// <summary>
-/// A level in progress as the level-end screens see it: the save manager with the level and gold records, the screen
+/// A level in progress as the level-end screens see it: the save manager with the level, gold and offer records, the screen
 /// registry over the game's screen list, the game manager (online), an ads facade whose requests end at once (granted
 /// in marketing mode, failed otherwise), a loaded level asset, and every seam of the screens recorded in
 /// <see cref="Steps"/>. Entries through the game manager are seen by the screen they close (<see cref="EntryWatch"/>)
@@ -31,8 +31,9 @@ public class LevelEndFixture : ShellFixture
 
         Level = RecordCatalog.Make<LevelDataFragment>("LevelDataFragment", """{ "_isActive": true }""");
         Resources = RecordCatalog.Make<ResourcesDataFragment>("ResourcesDataFragment");
+        Offers = RecordCatalog.Make<BuyingPackDataFragment>("BuyingPackDataFragment");
         Data = new Entity("DataManager").AddComponent<DataManager>();
-        Data.dataFragmentList = [Level, Resources];
+        Data.dataFragmentList = [Level, Resources, Offers];
         Assert.True(World.RunUntil(() => Data.IsDoneLoadData, 1f));
         Level.gameData.level = level;
         Resources.gameData.gold = gold;
@@ -41,6 +42,8 @@ public class LevelEndFixture : ShellFixture
         Grand = new Entity("GrandManager").AddComponent<GrandManager>();
         ServiceContext.UseStandIns(ServiceSettings, null);
         Ads = new Entity("AdsManager").AddComponent<AdsManager>();
+        // Marketing mode (no ads, rewards at once) holds only under the developer setting.
+        Settings.Override(DeveloperMode.Setting, true);
         Ads.isMkt = true;
         BusLevelSO.active = new BusLevelSO { busMapHardness = BusMapHardness.Easy, totalMinionNum = 42 };
         // The station of a lost level: play has stopped.
@@ -70,6 +73,9 @@ public class LevelEndFixture : ShellFixture
 
     protected ResourcesDataFragment Resources { get; }
 
+    /// <summary>The offer record, with the count of losses in a row.</summary>
+    protected BuyingPackDataFragment Offers { get; }
+
     protected UIManager Ui { get; }
 
     protected GrandManager Grand { get; }
@@ -81,6 +87,7 @@ public class LevelEndFixture : ShellFixture
     protected override void TearDown()
     {
         LevelEndSeams.Reset();
+        Settings.Override(DeveloperMode.Setting, null);
         Web.Reachability = oldNet;
         Prefs.Use(oldPrefs);
         BusLevelSO.active = null;
@@ -88,6 +95,7 @@ public class LevelEndFixture : ShellFixture
         AdsManager.isNoAds = false;
         ServiceContext.Current?.Dispose();
         VipPassDataFragment.cur = null;
+        BuyingPackDataFragment.cur = null;
         InterstitialPacing.Current = new InterstitialPacing();
     }
 

@@ -39,7 +39,7 @@ public sealed class ShotTourTests : IDisposable
             TimeSpan.FromMinutes(8));
 
         Assert.True(code == 0, $"exit code {code}:\n{output}");
-        foreach (var name in new[] { "01-loading", "01b-privacy", "02-level", "03-victory", "05-lose", "08-notifications", "09-consent", "10-consent-california", "11-app-open", "12-interstitial-backfill" })
+        foreach (var name in new[] { "01-loading", "01b-privacy", "02-level", "03-victory", "05-lose", "08-notifications", "09-consent", "10-consent-california", "10b-app-open", "10c-interstitial-backfill", "12-home-offer", "14-home" })
         {
             string png = Path.Combine(shots, name + ".png");
             Assert.True(File.Exists(png), $"no screenshot {name}:\n{File.ReadAllText(Path.Combine(data, "quarvel.log"))}");
