@@ -79,6 +79,15 @@ public sealed class AdmobMediationManager : Behaviour
     /// <summary>The delay before the next load for retry exponent <paramref name="attempt"/>: 2^min(6, attempt) s.</summary>
     public static float RetryDelay(int attempt) => MathF.Pow(2, Math.Min(6, attempt));
 
+    /// <summary>Replaces the pending retry of one kind with a load after the next delay (real time, shared host).</summary>
+    private static void ScheduleRetry(ref int attempt, ref Routine? pending, Timer.Task load)
+    {
+        float delay = RetryDelay(attempt);
+        attempt++;
+        Timer.StopTimerSupreme(pending);
+        pending = Timer.ScheduleSupreme(delay, load);
+    }
+
     // ---- Interstitial -----------------------------------------------------------------------------------------------
 
     /// <summary>Loads an interstitial when no-ads is not owned, there is a network and no unshown one is held.</summary>
@@ -117,10 +126,7 @@ public sealed class AdmobMediationManager : Behaviour
             return;
         }
         Log.Error("interstitial ad failed to load an ad with error : " + error);
-        float delay = RetryDelay(interstitialRetryAttempt);
-        interstitialRetryAttempt++;
-        Timer.StopTimerSupreme(interCor);
-        interCor = Timer.ScheduleSupreme(delay, LoadInterstitialAd);
+        ScheduleRetry(ref interstitialRetryAttempt, ref interCor, LoadInterstitialAd);
         FirebaseManager.Ins?.ads_inter_fail("Load Fail: " + error);
     }
 
@@ -249,10 +255,7 @@ public sealed class AdmobMediationManager : Behaviour
             return;
         }
         Log.Error("Rewarded ad failed to load an BACK FILL RW ad with error : " + error);
-        float delay = RetryDelay(rewardedRetryAttempt);
-        rewardedRetryAttempt++;
-        Timer.StopTimerSupreme(rewardCor);
-        rewardCor = Timer.ScheduleSupreme(delay, LoadRewardedAd);
+        ScheduleRetry(ref rewardedRetryAttempt, ref rewardCor, LoadRewardedAd);
     }
 
     /// <summary>

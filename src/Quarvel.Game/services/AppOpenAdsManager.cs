@@ -45,9 +45,7 @@ public sealed class AppOpenAdsManager : Behaviour
     private bool _isLoading;
     private int _timeLoad;
     private bool started;
-    private bool paused;
-    private bool unfocused;
-    private bool away;
+    private readonly AwayFromGame presence = new();
     private ServiceContext services = null!;
     private ISecondAdNetwork network = null!;
 
@@ -260,26 +258,24 @@ public sealed class AppOpenAdsManager : Behaviour
 
     protected override void OnAppPause(bool paused)
     {
-        this.paused = paused;
-        UpdatePresence();
+        if (presence.OnPause(paused))
+        {
+            OnPresenceChanged();
+        }
     }
 
     // On the desktop a window in the background counts as a game in the background.
     protected override void OnAppFocus(bool focused)
     {
-        unfocused = !focused;
-        UpdatePresence();
+        if (presence.OnFocus(focused))
+        {
+            OnPresenceChanged();
+        }
     }
 
-    private void UpdatePresence()
+    private void OnPresenceChanged()
     {
-        bool nowAway = paused || unfocused;
-        if (nowAway == away)
-        {
-            return;
-        }
-        away = nowAway;
-        if (away)
+        if (presence.IsAway)
         {
             Log.Warning("AOA_Back ra ngoài");
             switchAppsTime = DeviceClock.Now;

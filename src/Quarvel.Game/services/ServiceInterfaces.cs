@@ -129,8 +129,6 @@ public interface IFullScreenAd
 
     event Action<AdValue>? Paid;
 
-    AdKind Kind { get; }
-
     /// <summary>What the network answered when the ad loaded (for the log).</summary>
     string ResponseInfo { get; }
 

@@ -141,13 +141,13 @@ public sealed class SimAdNetwork : IMediationNetwork
                 DisplayFailed?.Invoke(kind, "-4205 Display failed");
                 return;
             }
-            if (overlay.Ad is not null)
+            var session = new SimAdSession(kind, placement, Clock.UnscaledTime, settings.closableAfter,
+                kind == AdKind.Rewarded ? settings.rewardedDuration : settings.closableAfter, shows++, settings.networkName);
+            if (!overlay.TryOpenAd(session))
             {
                 DisplayFailed?.Invoke(kind, "-23 Another ad is showing");
                 return;
             }
-            var session = new SimAdSession(kind, placement, Clock.UnscaledTime, settings.closableAfter,
-                kind == AdKind.Rewarded ? settings.rewardedDuration : settings.closableAfter, shows++, settings.networkName);
             session.Finished = () =>
             {
                 if (session.Kind == AdKind.Rewarded && settings.rewardTiming == "beforeClose")
@@ -157,7 +157,6 @@ public sealed class SimAdNetwork : IMediationNetwork
             };
             session.Closed = watched => OnClosed(session, info, watched);
             session.Clicked = () => dispatcher.Post(() => Clicked?.Invoke(kind, info));
-            overlay.TryOpenAd(session);
             Displayed?.Invoke(kind, info);
             RevenuePaid?.Invoke(kind, info);
             if (settings.headless)

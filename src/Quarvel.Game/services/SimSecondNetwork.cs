@@ -98,8 +98,6 @@ public sealed class SimSecondNetwork : ISecondAdNetwork
 
         public event Action<AdValue>? Paid;
 
-        public AdKind Kind => kind;
-
         public string ResponseInfo => NetworkName + " " + kind + " ad";
 
         public bool CanShowAd() => !shown && !destroyed;

@@ -92,7 +92,7 @@ public sealed class BackFillTests
         var (f, _, second) = Start();
         using (f)
         {
-            var ad = second.Answer(AdKind.Interstitial)!;
+            var ad = second.Answer(AdKind.Interstitial);
             f.Ads.ShowInterstitial("LOSE_RETRY", null);
             Assert.True(f.Ads.IsControlBlocked);
             Assert.Equal(0f, f.Ads._timeWatchAdsInter);
@@ -120,7 +120,7 @@ public sealed class BackFillTests
         var (f, _, second) = Start();
         using (f)
         {
-            var ad = second.Answer(AdKind.Rewarded)!;
+            var ad = second.Answer(AdKind.Rewarded);
             float window = InterstitialPacing.Current.interTimePoint;
             int before = f.Analytics.Count + f.Attribution.Count;
             f.Ads.ShowRewardedAd("SPIN", null);
@@ -160,8 +160,8 @@ public sealed class BackFillTests
         var (f, _, second) = Start();
         using (f)
         {
-            var inter = second.Answer(AdKind.Interstitial)!;
-            var reward = second.Answer(AdKind.Rewarded)!;
+            var inter = second.Answer(AdKind.Interstitial);
+            var reward = second.Answer(AdKind.Rewarded);
             AdsManager.isNoAds = true;
             Assert.False(f.BackFill.ShowInterstitialAd());
             int failed = 0;
@@ -177,8 +177,8 @@ public sealed class BackFillTests
         var (f, _, second) = Start();
         using (f)
         {
-            var inter = second.Answer(AdKind.Interstitial)!;
-            var reward = second.Answer(AdKind.Rewarded)!;
+            var inter = second.Answer(AdKind.Interstitial);
+            var reward = second.Answer(AdKind.Rewarded);
             f.AppOpen.isBackFillInter = false;
             int done = 0, failed = 0;
             f.Ads.ShowInterstitial("WIN_NEXT", () => done++);
@@ -195,8 +195,8 @@ public sealed class BackFillTests
         var (f, _, second) = Start();
         using (f)
         {
-            var inter = second.Answer(AdKind.Interstitial)!;
-            var reward = second.Answer(AdKind.Rewarded)!;
+            var inter = second.Answer(AdKind.Interstitial);
+            var reward = second.Answer(AdKind.Rewarded);
             inter.CanShow = reward.CanShow = false;
             int done = 0, failed = 0;
             f.Ads.ShowInterstitial("WIN_NEXT", () => done++);
@@ -204,7 +204,7 @@ public sealed class BackFillTests
             Assert.Equal((1, 1), (done, failed));
             Assert.True(inter.Destroyed && reward.Destroyed);
 
-            var fresh = second.Answer(AdKind.Interstitial)!;
+            var fresh = second.Answer(AdKind.Interstitial);
             second.Answer(AdKind.Rewarded);
             f.Ads._timeWatchAdsInter = f.Ads.timeWatchAdsInter;
             f.Ads.ShowInterstitial("WIN_NEXT", () => done++);
@@ -222,7 +222,7 @@ public sealed class BackFillTests
             var duplicate = new Entity("AdmobMediationManager").AddComponent<AdmobMediationManager>();
             Assert.True(duplicate.IsDestroyed);
             Assert.Same(first, AdmobMediationManager.ins);
-            var ad = second.Answer(AdKind.Interstitial)!;
+            var ad = second.Answer(AdKind.Interstitial);
             f.Ads.ShowInterstitial("WIN_NEXT", null);
             Assert.Equal(1, ad.Shows);
         }

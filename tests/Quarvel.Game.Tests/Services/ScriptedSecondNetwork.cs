@@ -23,26 +23,21 @@ internal sealed class ScriptedSecondNetwork : ISecondAdNetwork
 
     public int LoadsOf(AdKind kind) => Loads.Count(l => l.Kind == kind);
 
-    /// <summary>Answers the oldest open load of <paramref name="kind"/> with an ad (returned) or a failure.</summary>
-    public ScriptedAd? Answer(AdKind kind, bool fill = true)
+    /// <summary>Answers the oldest open load of <paramref name="kind"/> with an ad, returned.</summary>
+    public ScriptedAd Answer(AdKind kind)
     {
         int at = Loads.FindIndex(l => l.Kind == kind);
         Assert.True(at >= 0, $"no {kind} load was asked for");
         var done = Loads[at].Done;
         Loads.RemoveAt(at);
-        if (!fill)
-        {
-            done(null, "3 No fill");
-            return null;
-        }
-        var ad = new ScriptedAd(kind);
+        var ad = new ScriptedAd();
         done(ad, null);
         return ad;
     }
 }
 
 /// <summary>One ad of <see cref="ScriptedSecondNetwork"/>; <see cref="Show"/> notes what the game had set when it was called.</summary>
-internal sealed class ScriptedAd(AdKind kind) : IFullScreenAd
+internal sealed class ScriptedAd : IFullScreenAd
 {
     private Action? onReward;
 
@@ -57,8 +52,6 @@ internal sealed class ScriptedAd(AdKind kind) : IFullScreenAd
     public event Action? Clicked;
 
     public event Action<AdValue>? Paid;
-
-    public AdKind Kind => kind;
 
     public string ResponseInfo => "scripted";
 
