@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
-# Runs every test of the solution. The window smoke test needs a virtual display and software OpenGL;
+# Runs every test of the solution. The window tests need a virtual display and software OpenGL, and the sound
+# test a sound server (run privately by the test, with a null sink);
 # when those packages are missing and we may install them (root, or sudo), they are installed first.
 # Extra arguments go to dotnet test (for example: ./test.sh --filter Category=Window).
 set -euo pipefail
 cd "$(dirname "$0")"
 
-packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1)
+packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 pulseaudio pulseaudio-utils)
 if command -v dpkg >/dev/null 2>&1; then
   missing=()
   for p in "${packages[@]}"; do

@@ -11,6 +11,9 @@ public interface IAudioDevice : IDisposable
 
     void PlayOneShot(AudioClip clip, float volume);
 
+    /// <summary>Cuts every one-shot effect still playing; the music plays on.</summary>
+    void StopAllSounds();
+
     /// <summary>Starts <paramref name="clip"/> as the music, replacing any music playing.</summary>
     void PlayMusic(AudioClip clip, float volume, bool loop);
 
@@ -39,6 +42,10 @@ public sealed class SilentAudioDevice : IAudioDevice
     public bool IsMusicPlaying => music is not null && (loop || (RealSeconds() - startedAt) < music.Length);
 
     public void PlayOneShot(AudioClip clip, float volume) => ArgumentNullException.ThrowIfNull(clip);
+
+    public void StopAllSounds()
+    {
+    }
 
     public void PlayMusic(AudioClip clip, float volume, bool loop)
     {
@@ -91,6 +98,9 @@ public static class Audio
         ArgumentNullException.ThrowIfNull(clip);
         device.PlayOneShot(clip, Math.Clamp(volume, 0f, 1f));
     }
+
+    /// <summary>Cuts every one-shot effect still playing (the music plays on).</summary>
+    public static void StopAllSounds() => device.StopAllSounds();
 
     public static void PlayMusic(AudioClip clip, float volume = 1f, bool loop = true)
     {

@@ -97,6 +97,21 @@ public sealed class RaylibAudioDevice : IAudioDevice
         sounds[clip] = (entry.Source, entry.Voices, (pick + 1) % entry.Voices.Length);
     }
 
+    public void StopAllSounds()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        foreach (var (_, voices, _) in sounds.Values)
+        {
+            for (int i = 0; i < voices.Length; i++)
+            {
+                Raylib.StopSound(voices[i]);
+            }
+        }
+    }
+
     public void PlayMusic(AudioClip clip, float volume, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);

@@ -16,6 +16,9 @@ public class AnimMeshPlayer : Behaviour
     /// <summary>0 for a normal passenger; 1-4 for the passengers of the special vehicles.</summary>
     public int animFlag;
 
+    /// <summary>The outfit worn by each variant (index 0, a normal passenger, wears none); posed with the upper body.</summary>
+    public Transform?[] outfits = [];
+
     /// <summary>The requested animation.</summary>
     public int curAnim = ANIM_IDLE;
 
@@ -37,6 +40,19 @@ public class AnimMeshPlayer : Behaviour
 
     /// <summary>A stable hash of an animation name (the animator's parameter hash).</summary>
     public static int NameHash(string name) => Animator.StringToHash(name);
+
+    /// <summary>Plays <paramref name="anim"/> from the next pose on.</summary>
+    public void PlayAnim(int anim) => curAnim = anim;
+
+    /// <summary>Sets the variant (0 normal, 1 ambulance, 2 police, 3 fire truck, 4 VIP) and puts on its outfit alone.</summary>
+    public void SwitchType(int type)
+    {
+        animFlag = type;
+        for (int i = 0; i < outfits.Length; i++)
+        {
+            outfits[i]?.Entity.SetActive(i == type);
+        }
+    }
 
     /// <summary>Advances the clock and poses the parts for <paramref name="anim"/>. Allocation-free.</summary>
     public void Pose(int anim, float deltaTime)
@@ -106,6 +122,11 @@ public class AnimMeshPlayer : Behaviour
                 p.Position -= new Vector3(0f, MinionModel.LEG_LENGTH * 0.8f, 0f);
             }
             parts[i] = p;
+        }
+        if ((uint)animFlag < (uint)outfits.Length && outfits[animFlag] is { } outfit)
+        {
+            // The outfit rides on the upper body: the same bob, and the same drop onto the seat.
+            outfit.LocalPosition = new Vector3(0f, bob - (seat ? MinionModel.LEG_LENGTH * 0.8f : 0f), 0f);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Records;
 
 namespace Quarvel.Game.Puzzle;
 
@@ -28,7 +29,10 @@ public partial class Bus
         truck.Carry(this, ForceLeaveTheCity);
     }
 
-    /// <summary>Off the board for good: passengers and vehicle back to their pools.</summary>
+    /// <summary>
+    /// Off the board for good: passengers and vehicle back to their pools, and the treasure counts what left: a red
+    /// vehicle its seats as passengers, a blue one itself as a vehicle.
+    /// </summary>
     public void ForceLeaveTheCity()
     {
         var pile = JunkPile.ins;
@@ -39,5 +43,13 @@ public partial class Bus
         currentMinions.Clear();
         Transform.SetParent(null);
         pile?.Push(this);
+        if (color == JunkColor.Red)
+        {
+            TreasureDataFragment.cur?.RecordObject(BusTunnel.GetSeatNum(busType), TreasureDataFragment.TreasureType.Minion);
+        }
+        else if (color == JunkColor.Blue)
+        {
+            TreasureDataFragment.cur?.RecordObject(1, TreasureDataFragment.TreasureType.Bus);
+        }
     }
 }

@@ -216,7 +216,6 @@ public partial class Bus
             return;
         }
         IsCoveredBus = false;
-        questionObject?.SetActive(false);
         var normal = JunkPile.GetBusColorByJunkColor(color);
         var cover = JunkPile.GetBusCoverColorByJunkColor(color);
         uncoverTween?.Kill();

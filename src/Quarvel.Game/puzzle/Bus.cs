@@ -519,7 +519,10 @@ public partial class Bus : Behaviour, IPointerDownHandler
 
     // ---- Looks ----
 
-    /// <summary>Covered look: the darker material of its colour and the dimmed arrow. Nothing for a grey vehicle.</summary>
+    /// <summary>
+    /// Covered look: the cover material of its own colour (a dimmed shade that still hints the colour) and the dimmed
+    /// arrow. The question mark stays the grey look's. Nothing for a grey vehicle.
+    /// </summary>
     public void TurnToCovered()
     {
         if (IsGrayBus)
@@ -529,7 +532,6 @@ public partial class Bus : Behaviour, IPointerDownHandler
         ChangeColor(color, true);
         KillArrowTween();
         SetArrowColor(JunkPile.CoverArrowColor);
-        questionObject?.SetActive(true);
     }
 
     /// <summary>The arrow back to the normal colour at once.</summary>

@@ -25,6 +25,7 @@ public class EmojiPopping : Behaviour
     public float timePoint;
 
     private readonly Minion?[] targets = new Minion?[4];
+    private Routine? popLoop;
 
     protected override void OnCreate()
     {
@@ -44,7 +45,10 @@ public class EmojiPopping : Behaviour
         }
     }
 
-    /// <summary>Shows or hides the emoji layer; hiding clears every slot. Nothing without an instance.</summary>
+    /// <summary>
+    /// Shows or hides the emoji layer; hiding clears every slot and stops the popping. Switching on a layer that is on
+    /// keeps its one popping loop. Nothing without an instance.
+    /// </summary>
     public static void Activate(bool isOn)
     {
         var e = cur;
@@ -60,9 +64,10 @@ public class EmojiPopping : Behaviour
                 e.OffEmoji(i);
             }
         }
-        else
+        else if (e.popLoop is not { IsRunning: true })
         {
-            e.StartRoutine(e.PopLoop());
+            // The layer may already be on (a revive during play): one loop pops the bubbles, never two.
+            e.popLoop = e.StartRoutine(e.PopLoop());
         }
     }
 

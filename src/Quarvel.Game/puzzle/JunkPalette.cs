@@ -17,10 +17,11 @@ public sealed class JunkPalette
         "#FFFFFF", "#1F3C88", "#D62828", "#FFD700",
     ];
 
+    // The covered look: each colour dimmed under a shadow, so it still hints the colour and never reads as grey.
     public string[] busCover =
     [
-        "#5A6272", "#5A6272", "#5A6272", "#5A6272", "#5A6272", "#5A6272", "#5A6272", "#5A6272", "#5A6272", "#5A6272", "#5A6272",
-        "#5A6272", "#5A6272", "#5A6272", "#5A6272",
+        "#265494", "#8D2E32", "#226E46", "#91792C", "#613B8D", "#985376", "#644731", "#258390", "#985A23", "#202329", "#75706A",
+        "#75706A", "#1D2F5C", "#822428", "#988412",
     ];
 
     public string[] busGray =
@@ -29,10 +30,12 @@ public sealed class JunkPalette
         "#9AA0A8", "#9AA0A8", "#9AA0A8", "#9AA0A8",
     ];
 
+    // Passengers wear their vehicle's colour; the special vehicles' passengers get colours of their own (mint
+    // scrubs, police navy, a firefighter's dark red, a VIP's magenta) under their outfits, apart from every other.
     public string[] minion =
     [
         "#2F80ED", "#EB3B3B", "#27AE60", "#F2C230", "#9B51E0", "#FF7EB6", "#A0673A", "#2DD4E6", "#FF8A1F", "#3A3F4B", "#F4F4F0",
-        "#FFFFFF", "#1F3C88", "#D62828", "#FFD700",
+        "#8FE8C8", "#1F3C88", "#8B1A1A", "#C2185B",
     ];
 
     private static JunkPalette? shipped;

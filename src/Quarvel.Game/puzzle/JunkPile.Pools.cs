@@ -291,10 +291,7 @@ public sealed partial class JunkPile
         ArgumentNullException.ThrowIfNull(minion);
         minion.Color = color;
         minion.SetRender(At(minionMats, color));
-        if (minion.anim is not null)
-        {
-            minion.anim.animFlag = IsSpecialColorType(color) ? (int)color - 10 : 0;
-        }
+        minion.anim?.SwitchType(IsSpecialColorType(color) ? (int)color - 10 : 0);
     }
 
     /// <summary>Puts one material on a vehicle's colour renderers.</summary>

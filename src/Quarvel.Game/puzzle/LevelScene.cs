@@ -5,23 +5,31 @@ using Quarvel.Game.Services;
 namespace Quarvel.Game.Puzzle;
 
 /// <summary>
-/// Lays out the main scene in code: the camera, the car park, the station with its eight slots, lock signs and
-/// passenger lines, the road the trucks take, the camera rest points, and the home set. World units: the board's
-/// vehicles are 3.3 (car) to 6.4 (bus) long at scale 1; the car park spans about x -12..12 and z -16..9, the slot row
-/// stands at z 15, the lines at z 21-24 and the road at z 28.5.
+/// Lays out the main scene in code: the camera, the car park, the road the trucks take, the station with its eight
+/// slots, lock signs and passenger lines, the camera rest points, and the home set. World units: the board's vehicles
+/// are 3.3 (car) to 6.4 (bus) long at scale 1; the car park spans about x -12..12 and z -16..9, the road runs across
+/// the screen between the car park and the station at z 11.8, the slot row stands at z 17.8 and the lines at z 22.4-25.2.
+/// The trucks thus drive in plain view; the HUD's notices rise in the car park's upper part, just below the road.
 /// </summary>
 public static class LevelScene
 {
-    public const float SLOT_ROW_Z = 15f;
+    public const float SLOT_ROW_Z = 17.8f;
     public const float SLOT_SPACING = 3.4f;
     public const float SLOT_WIDTH = 2.9f;
     public const float SLOT_LENGTH = 7.2f;
-    public const float LINE_FIRST_Z = 21f;
-    public const float LINE_SPACING_Z = 1.6f;
-    public const float ROAD_Z = 28.5f;
+    public const float LINE_FIRST_Z = 22.4f;
+    public const float LINE_SPACING_Z = 1.4f;
+    public const float ROAD_Z = 11.8f;
+    public const float ROAD_WIDTH = 3.6f;
 
-    /// <summary>Trucks start here and drive 23 units along +x.</summary>
-    public static readonly Vector3 TruckStart = new(-17f, 0f, ROAD_Z);
+    /// <summary>The road's near kerb, where the HUD's sliding notice stops rising (its top edge).</summary>
+    public const float NOTICE_Z = ROAD_Z - (ROAD_WIDTH * 0.5f) - 0.3f;
+
+    /// <summary>The near edge of the station's platform, just behind the road.</summary>
+    public const float PLATFORM_Z = ROAD_Z + (ROAD_WIDTH * 0.5f) + 0.2f;
+
+    /// <summary>Trucks start here, out of sight left of the screen, and drive along +x until out of sight on the right.</summary>
+    public static readonly Vector3 TruckStart = new(-38f, 0f, ROAD_Z);
 
     /// <summary>The car park's bounds as laid out (recomputed around the vehicles on every tap).</summary>
     public static readonly Vector3 BoardMin = new(-12f, 0f, -16f);
@@ -56,10 +64,16 @@ public static class LevelScene
         var camera = BuildCamera();
         var pile = new Entity("JunkPile").AddComponent<JunkPile>();
         pile.busTunnelTemplate = BusTunnel.BuildTemplate();
+        pile.countDownNoteTemplate = CountDownNote.BuildTemplate();
+        pile.minionTemplate ??= MinionModel.BuildTemplate();
+        AnimMesher.Build(pile.minionTemplate);
+        Assets.Publish(ProjectileSO.Made(), nameof(ProjectileSO));
         var lot = BuildStation();
         var station = new Entity("BusStation");
         station.AddComponent<BusStation>();
-        station.AddComponent<TransportCenter>();
+        var center = station.AddComponent<TransportCenter>();
+        // The boarding effect: chevrons between the lines and the slots, run by the station's "_Length".
+        BoardingFlow.Build(lot.Transform, new Vector3(-12f, 0.03f, SLOT_ROW_Z + (SLOT_LENGTH * 0.5f) + 0.5f), 24f, center._covMaterial ??= new Material("Cov", Color.White));
         new Entity("ProjectileManager").AddComponent<ProjectileManager>();
         new Entity("EmojiPopping").AddComponent<EmojiPopping>();
         BusSlide.Build();
@@ -156,8 +170,9 @@ public static class LevelScene
         // Platform under the slots and lines, with a yellow safety edge towards the car park.
         var platform = Shapes(Child("Platform", root.Transform, Vector3.Zero), Platform, PlatformEdge, AsphaltDark);
         platform.CastShadow = false;
-        platform.Add(ShapeKind.Box, new Vector3(0f, -0.05f, 19.5f), new Vector3(30f, 0.1f, 16f));
-        platform.Add(ShapeKind.Box, new Vector3(0f, 0.005f, 11.55f), new Vector3(30f, 0.02f, 0.3f), 1);
+        const float platformBack = 31f;
+        platform.Add(ShapeKind.Box, new Vector3(0f, -0.05f, (PLATFORM_Z + platformBack) * 0.5f), new Vector3(30f, 0.1f, platformBack - PLATFORM_Z));
+        platform.Add(ShapeKind.Box, new Vector3(0f, 0.005f, PLATFORM_Z + 0.15f), new Vector3(30f, 0.02f, 0.3f), 1);
         platform.Add(ShapeKind.Quad, new Vector3(0f, 0.01f, SLOT_ROW_Z), new Vector3(26f, 1f, SLOT_LENGTH + 0.6f), 2);
 
         lot.parkSlots = new ParkSlot[8];
@@ -175,7 +190,8 @@ public static class LevelScene
 
         lot.ShipperStartPoint = Point("ShipperStartPoint", root.Transform, TruckStart);
         lot.RoadPoint = Point("RoadPoint", root.Transform, new Vector3(0f, 0f, ROAD_Z));
-        lot.onRoadPoint = Point("OnRoadPoint", root.Transform, new Vector3(0f, 0f, ROAD_Z));
+        // The HUD's sliding notice rises up to here, just below the road.
+        lot.onRoadPoint = Point("OnRoadPoint", root.Transform, new Vector3(0f, 0f, NOTICE_Z));
         lot.babyTutRefPoint = Point("BabyTutRefPoint", root.Transform, new Vector3(0f, 0f, -11f));
         // Both rest points look down at 60 degrees, a little below the car park's middle, so the whole car park sits
         // above the booster row and the slots and lines below the top bar; the road and station house may pass under
@@ -371,18 +387,19 @@ public static class LevelScene
         var road = Child("Road", parent, Vector3.Zero);
         var r = Shapes(road, Asphalt, Paint, Kerb);
         r.CastShadow = false;
-        r.Add(ShapeKind.Box, new Vector3(0f, -0.04f, ROAD_Z), new Vector3(60f, 0.1f, 5f), 0);
-        r.Add(ShapeKind.Box, new Vector3(0f, 0.02f, ROAD_Z - 2.6f), new Vector3(60f, 0.1f, 0.3f), 2);
-        r.Add(ShapeKind.Box, new Vector3(0f, 0.02f, ROAD_Z + 2.6f), new Vector3(60f, 0.1f, 0.3f), 2);
-        for (int i = 0; i < 15; i++)
+        const float kerb = (ROAD_WIDTH * 0.5f) + 0.15f;
+        r.Add(ShapeKind.Box, new Vector3(0f, -0.04f, ROAD_Z), new Vector3(90f, 0.1f, ROAD_WIDTH), 0);
+        r.Add(ShapeKind.Box, new Vector3(0f, 0.02f, ROAD_Z - kerb), new Vector3(90f, 0.1f, 0.3f), 2);
+        r.Add(ShapeKind.Box, new Vector3(0f, 0.02f, ROAD_Z + kerb), new Vector3(90f, 0.1f, 0.3f), 2);
+        for (int i = 0; i < 23; i++)
         {
-            r.Add(ShapeKind.Quad, new Vector3(-28f + (i * 4f), 0.02f, ROAD_Z), new Vector3(2f, 1f, 0.2f), 1);
+            r.Add(ShapeKind.Quad, new Vector3(-44f + (i * 4f), 0.02f, ROAD_Z), new Vector3(2f, 1f, 0.2f), 1);
         }
     }
 
     private static void BuildStationHouse(Transform parent, ParkingLot lot)
     {
-        var house = Child("Station", parent, new Vector3(0f, 0f, ROAD_Z + 6f));
+        var house = Child("Station", parent, new Vector3(0f, 0f, LINE_FIRST_Z + 7.6f));
         var r = Shapes(house, Wall, Roof, Color.FromHex("#2B3A4F"), Color.FromHex("#5A5F69"));
         r.Add(ShapeKind.Box, new Vector3(0f, 1.8f, 0f), new Vector3(22f, 3.6f, 4f), 0);
         r.Add(ShapeKind.Box, new Vector3(0f, 3.9f, -0.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f), new Vector3(24f, 0.35f, 6f), 1);
@@ -399,8 +416,8 @@ public static class LevelScene
         for (int i = 0; i < 4; i++)
         {
             float x = -12.5f + (i * 25f / 3f);
-            l.Add(ShapeKind.Cylinder, new Vector3(x, 1.6f, 25.6f), new Vector3(0.16f, 3.2f, 0.16f), 0);
-            l.Add(ShapeKind.Sphere, new Vector3(x, 3.3f, 25.6f), new Vector3(0.5f), 1);
+            l.Add(ShapeKind.Cylinder, new Vector3(x, 1.6f, LINE_FIRST_Z + 4.4f), new Vector3(0.16f, 3.2f, 0.16f), 0);
+            l.Add(ShapeKind.Sphere, new Vector3(x, 3.3f, LINE_FIRST_Z + 4.4f), new Vector3(0.5f), 1);
         }
         lot.lightObject = lights;
     }
@@ -408,21 +425,17 @@ public static class LevelScene
     private static void BuildGround()
     {
         var ground = new Entity("Ground");
-        var g = Shapes(ground, Grass, Asphalt, Kerb, Paint, AsphaltDark);
+        var g = Shapes(ground, Grass, Asphalt, Kerb, Paint);
         g.CastShadow = false;
         g.Add(ShapeKind.Box, new Vector3(0f, -0.25f, 5f), new Vector3(120f, 0.3f, 110f), 0);
-        // The car park: asphalt with a kerb and faint parking lines.
-        g.Add(ShapeKind.Box, new Vector3(0f, -0.07f, -4f), new Vector3(29f, 0.1f, 31.5f), 2);
-        g.Add(ShapeKind.Box, new Vector3(0f, -0.06f, -4f), new Vector3(28f, 0.1f, 30.5f), 1);
+        // The car park: asphalt with a kerb and faint parking lines, up to the road.
+        const float near = -19.75f;
+        const float far = ROAD_Z - (ROAD_WIDTH * 0.5f) - 0.3f;
+        g.Add(ShapeKind.Box, new Vector3(0f, -0.07f, (near + far) * 0.5f), new Vector3(29f, 0.1f, far - near), 2);
+        g.Add(ShapeKind.Box, new Vector3(0f, -0.06f, (near + far) * 0.5f), new Vector3(28f, 0.1f, far - near - 1f), 1);
         for (int i = 0; i < 8; i++)
         {
             g.Add(ShapeKind.Quad, new Vector3(-12.25f + (i * 3.5f), -0.005f, -18.3f), new Vector3(0.12f, 1f, 1.8f), 3);
-        }
-        // The exit lane from the car park up to the platform, with painted arrows towards the slots.
-        g.Add(ShapeKind.Box, new Vector3(0f, -0.06f, 11f), new Vector3(28f, 0.1f, 1.2f), 4);
-        for (int i = 0; i < 5; i++)
-        {
-            g.Add(ShapeKind.Triangle, new Vector3(-10f + (i * 5f), 0.005f, 10.9f), new Vector3(1.1f, 1f, 0.8f), 3);
         }
         // Trees around the edges.
         var trees = new Entity("Trees");

@@ -53,14 +53,43 @@ public class ProjectileVariation : Behaviour
     }
 }
 
-/// <summary>The effect pools, one stack per <see cref="ProjectileType"/>; effects are made on first use.</summary>
+/// <summary>
+/// The effect table: one effect template per <see cref="ProjectileType"/>, drawn from code. Publishing it makes it the
+/// table the effect pools copy from (<see cref="ins"/>, the last one published).
+/// </summary>
+public sealed class ProjectileSO : DataAsset
+{
+    public static ProjectileSO? ins;
+
+    /// <summary>The template of each effect type, by <see cref="ProjectileType"/>.</summary>
+    public ProjectileVariation?[] projectiles = [];
+
+    /// <summary>A table with every type's template built.</summary>
+    public static ProjectileSO Made()
+    {
+        var table = new ProjectileSO { projectiles = new ProjectileVariation?[Enum.GetValues<ProjectileType>().Length] };
+        for (int i = 0; i < table.projectiles.Length; i++)
+        {
+            table.projectiles[i] = ProjectileManager.BuildTemplate((ProjectileType)i);
+        }
+        return table;
+    }
+
+    /// <summary>The template of <paramref name="type"/>, or null when the table has none.</summary>
+    public ProjectileVariation? Template(ProjectileType type) => (uint)type < (uint)projectiles.Length ? projectiles[(int)type] : null;
+
+    protected override void OnLoaded() => ins = this;
+}
+
+/// <summary>
+/// The effect pools, one stack per <see cref="ProjectileType"/>; an empty stack copies the effect table's template
+/// (<see cref="ProjectileSO"/>). Effects are made on first use.
+/// </summary>
 public class ProjectileManager : Behaviour
 {
     public static ProjectileManager? ins;
 
     public readonly Stack<ProjectileVariation>[] grandPool = MakePools();
-
-    private readonly ProjectileVariation?[] templates = new ProjectileVariation?[Enum.GetValues<ProjectileType>().Length];
 
     protected override void OnCreate()
     {
@@ -97,7 +126,11 @@ public class ProjectileManager : Behaviour
         }
         if (!effect)
         {
-            var template = templates[(int)type] ??= BuildTemplate(type);
+            // A table of an earlier world (or none) is replaced by one made for this scene.
+            if (ProjectileSO.ins?.Template(type) is not { } template || template.Entity.World != Entity.World)
+            {
+                template = Assets.Publish(ProjectileSO.Made(), nameof(ProjectileSO)).Template(type)!;
+            }
             effect = Entity.Instantiate(template, Transform);
         }
         effect!.IsPushed = false;

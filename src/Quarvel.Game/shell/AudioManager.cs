@@ -5,8 +5,9 @@ using Quarvel.Game.Records;
 namespace Quarvel.Game;
 
 /// <summary>
-/// One output of <see cref="AudioManager"/>: plays on the engine's audio only while <see cref="enabled"/>. The music
-/// channel stops its track when switched off and does not resume by itself when switched on.
+/// One output of <see cref="AudioManager"/>: plays on the engine's audio only while <see cref="enabled"/>. Switched
+/// off, the sound channel cuts the effects still playing and the music channel stops its track; switched on again,
+/// neither replays what was cut (the music does not resume by itself).
 /// </summary>
 public sealed class AudioChannel(bool isMusic)
 {
@@ -30,9 +31,17 @@ public sealed class AudioChannel(bool isMusic)
                 return;
             }
             enabled = value;
-            if (!value && IsMusic)
+            if (value)
+            {
+                return;
+            }
+            if (IsMusic)
             {
                 Audio.StopMusic();
+            }
+            else
+            {
+                Audio.StopAllSounds();
             }
         }
     }

@@ -304,7 +304,10 @@ public sealed class CanvasGamePlay : UICanvasPrime
         var road = ParkingLot.cur?.onRoadPoint;
         if (road is not null && canvasRect && Camera.Main is { } cam && cam)
         {
-            outOfSlotRootPos = new Vector2(0f, canvasRect!.WorldToLocal(cam, road.Position).Y);
+            // The notice rises up to the road point: its top edge ends there, whatever the screen's shape, so it
+            // shows in the car park's upper part and leaves the road with its trucks in view.
+            float half = outOfSlotNoffRect ? outOfSlotNoffRect!.SizeDelta.Y * 0.5f : 0f;
+            outOfSlotRootPos = new Vector2(0f, canvasRect!.WorldToLocal(cam, road.Position).Y - outOfSlotMoveOffset - half);
         }
         if (levelTextRect)
         {

@@ -79,5 +79,6 @@ public static class MainScene
             e.SetActive(true);
         }
         LevelScene.Build();
+        holder.projectileSO = ProjectileSO.ins;
     }
 }

@@ -9,24 +9,40 @@ using Quarvel.Game.Services;
 namespace Quarvel.Game.Shell;
 
 /// <summary>
-/// A scripted run of a fresh player for looking at the first screens: it lets the boot run (answering the consent form
-/// with a tap when a fresh data folder shows it), plays the first levels with taps on the vehicles and clicks on the
-/// screens' buttons, and saves a screenshot of each screen on the way (loading, the consent form, level, victory, the
-/// rating prompt, lose, settings, the notifications of a week away, the dormant regional consent panel in its two
-/// forms, the app-open ad on coming back to the minimised window, an interstitial (the second network's when the
-/// primary has none), then home a few levels on: an offer of the arrival, the store's sheet, the home screen, the
-/// seasonal offer and the parking-slot offer) into a folder; then it ends the run. An ad that comes up on the way (the
-/// first launch's app-open ad) is closed as a player would. Play runs at four times the game speed between
-/// screenshots. Started by the executable's --tour option. Main thread only.
+/// A scripted run of a fresh player for looking at the screens: it lets the boot run (answering the consent form with
+/// a tap when a fresh data folder shows it), plays the first levels with taps on the vehicles and clicks on the
+/// screens' buttons, and saves a screenshot of each screen on the way (loading, the consent form, level, a departure
+/// truck carrying a vehicle off, victory, the rating prompt, lose, settings, the notifications of a week away, the
+/// dormant regional consent panel in its two forms, the app-open ad on coming back to the minimised window, an
+/// interstitial (the second network's when the primary has none), then home a few levels on: an offer of the arrival, the store's
+/// sheet, the home screen, the seasonal offer and the parking-slot offer, then a multi-layer level with covered
+/// vehicles and a level with special passengers beside normal ones) into a folder. At the end it runs a short sound
+/// check in the settings screen (music off, a tap, a long effect cut by sound off, then both back on), marked in the
+/// log, and ends the run. An ad that comes up on the way (the first launch's app-open ad) is closed as a player would.
+/// Play runs at four times the game speed between screenshots. Started by the executable's
+/// --tour option. Main thread only.
 /// </summary>
 public sealed class ShotTour : Behaviour
 {
     /// <summary>Longest real time the tour may take before it gives up and ends the run.</summary>
     public const float TimeLimit = 600f;
 
+    /// <summary>Log lines of the sound check, each written right after its step.</summary>
+    public const string MusicOffMark = "Tour: sound check: music off";
+    public const string TapMark = "Tour: sound check: tap";
+    public const string LongSoundMark = "Tour: sound check: long sound";
+    public const string SoundOffMark = "Tour: sound check: sound off";
+    public const string SoundCheckDoneMark = "Tour: sound check: done";
+
+    /// <summary>The multi-layer level shown for its covered vehicles, and the level shown for its special passengers (0-based).</summary>
+    public const int CoveredLevel = 8;
+    public const int SpecialLevel = 7;
+
     private const float PlaySpeed = 4f;
 
-    private readonly Dictionary<JunkColor, int> wanted = [];
+    private readonly TapPolicy policy = new();
+
+    private bool departureShot;
 
     /// <summary>The folder the screenshots go to.</summary>
     public string folder = string.Empty;
@@ -156,6 +172,12 @@ public sealed class ShotTour : Behaviour
         yield return AppOpen();
         yield return Interstitial();
         yield return HomeTour(TimedOut);
+        Ui?.CloseUI<CanvasOfferAdsSlot>();
+        yield return LaterBoards(TimedOut);
+
+        Ui?.OpenUI<CanvasSetting>();
+        yield return new WaitRealSeconds(0.6f);
+        yield return SoundCheck();
 
         Log.Info("Tour: " + shots.Count + " screenshots in " + folder);
         Entity.World.RequestQuit();
@@ -212,6 +234,115 @@ public sealed class ShotTour : Behaviour
             yield return new WaitRealSeconds(0.6f);
             yield return Shot("16-slot-offer");
         }
+    }
+
+    /// <summary>
+    /// Two later boards, entered by script and put back afterwards: a level of the multi-layer list with its covered
+    /// vehicles, then a level whose special vehicle's passengers wait beside normal ones (a few taps bring them up).
+    /// </summary>
+    private IEnumerator LaterBoards(Func<bool> timedOut)
+    {
+        var record = LevelDataFragment.cur;
+        var gm = GrandManager.ins;
+        if (record is null || !gm)
+        {
+            yield break;
+        }
+        int level = record.gameData.level;
+        bool multiLayer = LevelDataFragment.IsMultiLayer;
+
+        LevelDataFragment.IsMultiLayer = true;
+        yield return Enter(record, CoveredLevel, timedOut);
+        yield return Shot("17-covered");
+
+        LevelDataFragment.IsMultiLayer = false;
+        yield return Enter(record, SpecialLevel, timedOut);
+        Clock.TimeScale = PlaySpeed;
+        // At least one departure, which also fades the special vehicle's hint.
+        for (int taps = 0; taps < 12 && !timedOut() && (taps == 0 || !SpecialBesideNormal()); taps++)
+        {
+            yield return new WaitUntil(() => (IsPlaying() && TapPolicy.IsSettled() && Entity.World.Input.ScriptDone) || timedOut());
+            if (policy.Pick() is not { } bus)
+            {
+                break;
+            }
+            Entity.World.Input.TapWorld(TapPolicy.TapPoint(bus));
+            yield return new WaitRealSeconds(0.3f);
+        }
+        Clock.TimeScale = 1f;
+        yield return new WaitRealSeconds(0.8f);
+        yield return Shot("18-special");
+
+        LevelDataFragment.IsMultiLayer = multiLayer;
+        record.gameData.level = level;
+    }
+
+    private static IEnumerator Enter(LevelDataFragment record, int level, Func<bool> timedOut)
+    {
+        record.gameData.level = level;
+        GrandManager.ins!.InToGame();
+        yield return new WaitFrames(2);
+        yield return new WaitUntil(() => IsPlaying() || timedOut());
+        yield return new WaitRealSeconds(2.6f);
+    }
+
+    // A line holds a passenger of a special vehicle next to passengers of the normal colours.
+    private static bool SpecialBesideNormal()
+    {
+        var lot = ParkingLot.cur;
+        if (lot is null)
+        {
+            return false;
+        }
+        bool special = false;
+        bool normal = false;
+        for (int k = -1; k < 3; k++)
+        {
+            if (lot.GetLine(k) is not { } line || (k == -1) != lot.isSingleLine)
+            {
+                continue;
+            }
+            foreach (var m in line)
+            {
+                special |= JunkPile.IsSpecialColorType(m.Color);
+                normal |= !JunkPile.IsSpecialColorType(m.Color);
+            }
+        }
+        return special && normal;
+    }
+
+    /// <summary>
+    /// In the settings screen: music off, then a tap heard alone, then a long effect that switching sound off cuts,
+    /// then taps that stay silent; each step is logged right after it runs. Both switches are put back on at the end.
+    /// </summary>
+    private IEnumerator SoundCheck()
+    {
+        var setting = Ui?.LookForCanvas<CanvasSetting>();
+        if (setting is null || DataManager.ins?.gameData is not { isSoundOn: true, isMusicOn: true })
+        {
+            Log.Warning("Tour: no sound check (the settings screen is missing or sound or music is off)");
+            yield break;
+        }
+        yield return new WaitRealSeconds(1f);
+        yield return Click(setting, "MusicButton");
+        Log.Info(MusicOffMark);
+        yield return new WaitRealSeconds(1.2f);
+        yield return Click(setting, "VibrationButton");
+        Log.Info(TapMark);
+        yield return Click(setting, "VibrationButton");
+        yield return new WaitRealSeconds(1f);
+        AudioManager.PlaySound(SoundType.Win);
+        Log.Info(LongSoundMark);
+        yield return new WaitRealSeconds(0.2f);
+        yield return Click(setting, "SoundButton");
+        Log.Info(SoundOffMark);
+        yield return new WaitRealSeconds(0.3f);
+        yield return Click(setting, "VibrationButton");
+        yield return Click(setting, "VibrationButton");
+        yield return new WaitRealSeconds(1.2f);
+        Log.Info(SoundCheckDoneMark);
+        yield return Click(setting, "SoundButton");
+        yield return Click(setting, "MusicButton");
     }
 
     /// <summary>
@@ -369,107 +500,41 @@ public sealed class ShotTour : Behaviour
                 yield return null;
                 continue;
             }
-            if (IsPlaying() && IsSettled() && Pick(win) is { } bus && Entity.World.Input.ScriptDone)
+            if (!departureShot && CarriedOnScreen())
             {
-                var col = bus.boxCollider!;
-                Entity.World.Input.TapWorld(col.Bounds.Center + new Vector3(0f, col.Bounds.Extents.Y, 0f));
+                departureShot = true;
+                yield return Shot("02b-departure");
+            }
+            if (IsPlaying() && TapPolicy.IsSettled() && policy.Pick(win) is { } bus && Entity.World.Input.ScriptDone)
+            {
+                Entity.World.Input.TapWorld(TapPolicy.TapPoint(bus));
             }
             yield return null;
         }
         Clock.TimeScale = 1f;
     }
 
-    private static bool IsSettled()
+    // A truck with its vehicle landed on the flatbed, the truck whole on the screen.
+    private bool CarriedOnScreen()
     {
-        var lot = ParkingLot.cur;
-        var station = BusStation.cur;
-        if (lot is null || station is null)
+        var cam = Camera.Main;
+        if (cam is null || !cam)
         {
             return false;
         }
-        foreach (var slot in lot.parkSlots)
+        foreach (var truck in Entity.World.FindComponents<ShipperController>())
         {
-            if (slot.IsSlotTaken && !slot.IsBusArrive)
-            {
-                return false;
-            }
-        }
-        // The first level's guide holds every vehicle but the one it points at.
-        bool guided = Ui is { } ui && ui.IsUICanvasOpened<CanvasBabyTut>();
-        foreach (var b in station.activeBus)
-        {
-            if (!guided && b.IsStayOnBusZone && !b.IsTouchable && !b.IsOutOfTunnel && b.Entity.ActiveInHierarchy)
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    private Bus? Pick(bool win)
-    {
-        var station = BusStation.cur!;
-        var lot = ParkingLot.cur!;
-        if (lot.IsAllSlotTaken(out _))
-        {
-            return null;
-        }
-        wanted.Clear();
-        var heads = new HashSet<JunkColor>();
-        for (int k = -1; k < 3; k++)
-        {
-            var line = lot.GetLine(k);
-            if (line is null || (k == -1) != lot.isSingleLine)
+            if (truck.CurrentBus is not { } bus || !bus || bus.Transform.Parent is null)
             {
                 continue;
             }
-            for (int i = 0; i < line.Count; i++)
+            float rear = cam.WorldToScreenPoint(truck.Transform.Position).X;
+            float front = cam.WorldToScreenPoint(truck.Transform.Position + (Vector3.UnitX * 12f)).X;
+            if (rear > 0f && front < Entity.World.Screen.Width)
             {
-                if (i == 0)
-                {
-                    heads.Add(line[i].Color);
-                }
-                wanted[line[i].Color] = wanted.GetValueOrDefault(line[i].Color) + 1;
+                return true;
             }
         }
-        foreach (var slot in lot.parkSlots)
-        {
-            if (slot.AssignedBus is { } parked)
-            {
-                wanted[parked.color] = wanted.GetValueOrDefault(parked.color) - (parked.maxMinions - parked.CurrentMinionNum);
-            }
-        }
-        Bus? best = null;
-        int bestScore = int.MinValue;
-        foreach (var b in station.activeBus)
-        {
-            if (!IsFree(b))
-            {
-                continue;
-            }
-            int need = wanted.GetValueOrDefault(b.color);
-            int score = win ? (heads.Contains(b.color) && need > 0 ? 1000 : 0) + need : (need <= 0 ? 1000 : 0) - need - (heads.Contains(b.color) ? 500 : 0);
-            if (score > bestScore)
-            {
-                best = b;
-                bestScore = score;
-            }
-        }
-        return best;
-    }
-
-    private static bool IsFree(Bus b)
-    {
-        if (!b || !b.IsTouchable || !b.IsStayOnBusZone || !b.Entity.ActiveInHierarchy || b.IsGrayBus)
-        {
-            return false;
-        }
-        if (b.IsSlideBus)
-        {
-            float x = b.Transform.Position.X;
-            return BusSlide.cur is { IsPlatformMoving: true, IsBusDone: true } s && x > s.touchableMinMaxX.X + 0.5f && x < s.touchableMinMaxX.Y - 0.5f;
-        }
-        b.HandleNextNodeList();
-        return b.IsClearAllNextNode() && !(b.IsCovering && b.IsCoveredBus);
+        return false;
     }
 }

@@ -22,6 +22,8 @@ public sealed class AudioFacadeTests : IDisposable
 
         public void PlayOneShot(AudioClip clip, float volume) => Shots.Add((clip.Name, volume));
 
+        public void StopAllSounds() => Shots.Clear();
+
         public void PlayMusic(AudioClip clip, float volume, bool loop) => Music = (clip.Name, volume, loop);
 
         public void StopMusic() => Music = null;

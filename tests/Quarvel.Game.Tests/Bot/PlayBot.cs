@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quarvel.Engine;
 using Quarvel.Game.Puzzle;
 using Quarvel.Game.Shell;
@@ -17,16 +16,15 @@ public enum PlayOutcome
 public sealed record PlayResult(PlayOutcome Outcome, int Taps, float Seconds, int MinionsLeft);
 
 /// <summary>
-/// Plays the loaded level through real taps on the vehicles, the way a player would, with a simple policy: while
-/// nothing is on its way to a slot, tap a free vehicle whose colour a waiting head passenger wants, else the free
-/// vehicle whose colour most waiting passengers want, else any free vehicle. Ends when the station's victory or lose
-/// screen opens (the win and loss sequences ran to their end).
+/// Plays the loaded level through real taps on the vehicles, the way a player would, by the game's
+/// <see cref="TapPolicy"/> (to win), or with taps drawn at random among the free vehicles. Ends when the station's
+/// victory or lose screen opens (the win and loss sequences ran to their end).
 /// </summary>
 public sealed class PlayBot
 {
     private readonly World world;
     private readonly float dt;
-    private readonly Dictionary<JunkColor, int> wanted = [];
+    private readonly TapPolicy policy = new();
 
     public PlayBot(World world, float dt = 1f / 60f)
     {
@@ -69,7 +67,7 @@ public sealed class PlayBot
             {
                 ui.CloseUI<CanvasRating>();
             }
-            if (center.IsGamePlaying && IsSettled() && Pick() is { } bus)
+            if (center.IsGamePlaying && TapPolicy.IsSettled() && Pick() is { } bus)
             {
                 Tap(bus);
                 taps++;
@@ -82,117 +80,9 @@ public sealed class PlayBot
     private static PlayResult Result(PlayOutcome outcome, int taps, float start) =>
         new(outcome, taps, Clock.Time - start, ParkingLot.cur?.MinionsLeft ?? -1);
 
-    // No vehicle on its way to a slot and none bouncing.
-    private static bool IsSettled()
-    {
-        var lot = ParkingLot.cur!;
-        foreach (var slot in lot.parkSlots)
-        {
-            if (slot.IsSlotTaken && !slot.IsBusArrive)
-            {
-                return false;
-            }
-        }
-        var station = BusStation.cur!;
-        foreach (var b in station.activeBus)
-        {
-            if (b.IsStayOnBusZone && !b.IsTouchable && !b.IsOutOfTunnel && b.Entity.ActiveInHierarchy)
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
     /// <summary>The vehicle the policy taps next, or null when no free vehicle can be tapped.</summary>
-    public Bus? Pick()
-    {
-        var station = BusStation.cur!;
-        var lot = ParkingLot.cur!;
-        if (lot.IsAllSlotTaken(out _))
-        {
-            return null;
-        }
-        if (RandomOrder is { } random)
-        {
-            var free = station.activeBus.Where(IsFree).ToList();
-            return free.Count == 0 ? FreeGreyWhileNothingDeparts(station, lot) : free[random.Next(free.Count)];
-        }
-        wanted.Clear();
-        var heads = new HashSet<JunkColor>();
-        for (int k = -1; k < 3; k++)
-        {
-            var line = lot.GetLine(k);
-            if (line is null || (k == -1) != lot.isSingleLine)
-            {
-                continue;
-            }
-            for (int i = 0; i < line.Count; i++)
-            {
-                if (i == 0)
-                {
-                    heads.Add(line[i].Color);
-                }
-                wanted[line[i].Color] = wanted.GetValueOrDefault(line[i].Color) + 1;
-            }
-        }
-        // Seats already parked for a colour lower its need.
-        foreach (var slot in lot.parkSlots)
-        {
-            if (slot.AssignedBus is { } parked)
-            {
-                wanted[parked.color] = wanted.GetValueOrDefault(parked.color) - (parked.maxMinions - parked.CurrentMinionNum);
-            }
-        }
-        Bus? best = null;
-        int bestScore = int.MinValue;
-        foreach (var b in station.activeBus)
-        {
-            if (!IsFree(b))
-            {
-                continue;
-            }
-            int need = wanted.GetValueOrDefault(b.color);
-            int score = (heads.Contains(b.color) && need > 0 ? 1000 : 0) + need;
-            if (score > bestScore)
-            {
-                best = b;
-                bestScore = score;
-            }
-        }
-        return best ?? FreeGreyWhileNothingDeparts(station, lot);
-    }
-
-    /// <summary>
-    /// A grey vehicle shows its colour when a departure finds it free. One free from the start, with no vehicle parked
-    /// that could depart, would wait for ever: it is tapped as it is, as a player would.
-    /// </summary>
-    private static Bus? FreeGreyWhileNothingDeparts(BusStation station, ParkingLot lot) =>
-        Array.Exists(lot.parkSlots, static s => s.AssignedBus is not null) ? null : station.activeBus.Find(static b => IsFree(b, grey: true));
-
-    private static bool IsFree(Bus b) => IsFree(b, grey: false);
-
-    private static bool IsFree(Bus b, bool grey)
-    {
-        if (!b || !b.IsTouchable || !b.IsStayOnBusZone || !b.Entity.ActiveInHierarchy || (b.IsGrayBus && !grey))
-        {
-            return false;
-        }
-        if (b.IsSlideBus)
-        {
-            // A conveyor vehicle inside the tap window, while the conveyor runs.
-            float x = b.Transform.Position.X;
-            return BusSlide.cur is { IsPlatformMoving: true, IsBusDone: true } s && x > s.touchableMinMaxX.X + 0.5f && x < s.touchableMinMaxX.Y - 0.5f;
-        }
-        b.HandleNextNodeList();
-        return b.IsClearAllNextNode() && !(b.IsCovering && b.IsCoveredBus);
-    }
+    public Bus? Pick() => RandomOrder is { } random ? policy.PickAtRandom(random) : policy.Pick();
 
     /// <summary>A tap on the top of the vehicle through the camera.</summary>
-    public void Tap(Bus bus)
-    {
-        ArgumentNullException.ThrowIfNull(bus);
-        var col = bus.boxCollider!;
-        world.Input.TapWorld(col.Bounds.Center + new Vector3(0f, col.Bounds.Extents.Y, 0f));
-    }
+    public void Tap(Bus bus) => world.Input.TapWorld(TapPolicy.TapPoint(bus));
 }

@@ -152,4 +152,48 @@ public class JunkPilePoolTests
         Assert.Empty(Pile.activeCountDownNotes);
         Assert.True(foreign.Entity.ActiveSelf && !foreign.IsPushed);
     }
+
+    [Theory]
+    [InlineData(JunkColor.Blue)]
+    [InlineData(JunkColor.Red)]
+    [InlineData(JunkColor.White)]
+    [InlineData(JunkColor.Black)]
+    public void A_covered_vehicle_wears_the_cover_of_its_own_colour_and_its_arrow_without_a_question_mark(JunkColor color)
+    {
+        using var board = new BoardFixture();
+        var bus = Pile.GetBus(BusType.Van, color, Vector3.Zero, Quaternion.Identity, BaseScale);
+        bus.TurnToCovered();
+
+        Assert.All(bus.mainColorRend, r => Assert.All(r!.Materials, m => Assert.Same(JunkPile.GetBusCoverColorByJunkColor(color), m)));
+        Assert.NotEqual(JunkPile.GetBusCoverColorByJunkColor(color)!.Color, JunkPile.ins!.busGrayMats[(int)color].Color);
+        Assert.Equal(JunkPile.CoverArrowColor, bus.arrowObject!.Material.Color);
+        Assert.True(bus.arrowObject.Entity.ActiveSelf);
+        Assert.False(bus.questionObject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_special_vehicles_passengers_wear_its_outfit_and_a_recoloured_passenger_changes_into_its_new_one()
+    {
+        using var board = new BoardFixture();
+        static int[] Worn(Minion m) => [.. m.anim!.outfits.Select((o, i) => (o, i)).Where(static p => p.o is not null && p.o.Entity.ActiveSelf).Select(static p => p.i)];
+        foreach (var color in Enum.GetValues<JunkColor>())
+        {
+            var m = Pile.GetMinion(color);
+            int variant = JunkPile.IsSpecialColorType(color) ? (int)color - 10 : 0;
+            Assert.Equal(variant, m.anim!.animFlag);
+            Assert.Equal(variant == 0 ? [] : [variant], Worn(m));
+        }
+        // The four outfits are drawn differently.
+        var any = Pile.GetMinion(JunkColor.Blue).anim!;
+        Assert.Equal(4, any.outfits.Skip(1).Select(static o => string.Join(",", o!.Entity.GetComponent<ShapeRenderer>()!.Parts.Select(static p => p.Kind + "" + p.Size))).Distinct().Count());
+
+        // The swap-passengers booster recolours passengers in place: the outfit follows the colour.
+        var vip = Pile.GetMinion(JunkColor.VipProMax);
+        Pile.ChangeColor(vip, JunkColor.PoliceCar);
+        Assert.Equal([2], Worn(vip));
+        Pile.ChangeColor(vip, JunkColor.Green);
+        Assert.Empty(Worn(vip));
+        Pile.Push(vip);
+        Assert.Empty(Worn(Pile.GetMinion(JunkColor.Pink)));
+    }
 }

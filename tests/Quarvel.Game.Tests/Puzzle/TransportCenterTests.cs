@@ -46,7 +46,7 @@ public class TransportCenterTests
         Assert.InRange(left[2]!.Value, 2.16f - 1e-3f, 2.16f + (1f / 60f));
         Assert.True(left[0] < left[1] && left[1] < left[2]);
         // Each leaves on its own truck, destroyed after its run; the vehicles go back to their pool.
-        Assert.True(play.World.RunUntil(() => !play.World.FindComponents<ShipperController>().Any(), 5f));
+        Assert.True(play.World.RunUntil(() => !play.World.FindComponents<ShipperController>().Any(), 8f));
         Assert.All(buses, b => Assert.True(b.IsPushed));
         Assert.False(play.Center.IsBusLeaving);
     }

@@ -62,6 +62,25 @@ public sealed class AudioTests : ShellFixture
     }
 
     [Fact]
+    public void SwitchingSoundOffCutsTheEffectsStillPlayingButNotTheMusic()
+    {
+        AudioManager.PlayMusic(MusicType.BGM);
+        AudioManager.PlaySound(SoundType.Win);
+        AudioManager.PlaySound(SoundType.UIClick);
+        Assert.Equal(["Win", "UIClick"], device.Playing);
+
+        data.isSoundOn = false;
+        AudioManager.UpdateAudio();
+        Assert.Empty(device.Playing);
+        Assert.True(device.IsMusicPlaying);
+
+        // Switched on again, nothing that was cut comes back.
+        data.isSoundOn = true;
+        AudioManager.UpdateAudio();
+        Assert.Empty(device.Playing);
+    }
+
+    [Fact]
     public void SoundsOverlapAtTheirVolumeAndMusicRestartsOnEveryPlay()
     {
         AudioManager.PlaySound(SoundType.BusClicked);
@@ -141,7 +160,16 @@ public sealed class AudioTests : ShellFixture
 
         public bool IsMusicPlaying => Music is not null;
 
-        public void PlayOneShot(AudioClip clip, float volume) => Shots.Add((clip, volume));
+        public void PlayOneShot(AudioClip clip, float volume)
+        {
+            Shots.Add((clip, volume));
+            Playing.Add(clip.Name);
+        }
+
+        /// <summary>The effects started and not cut since.</summary>
+        public List<string> Playing { get; } = [];
+
+        public void StopAllSounds() => Playing.Clear();
 
         public void PlayMusic(AudioClip clip, float volume, bool loop)
         {

@@ -231,4 +231,39 @@ public sealed class LevelFramingTests : IDisposable
             frame.World.Dispose();
         }
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(600, 900)]
+    [InlineData(720, 1280)]
+    [InlineData(800, 1000)]
+    [InlineData(768, 1024)]
+    [InlineData(1080, 2400)]
+    public void The_sliding_notice_shows_whole_and_rises_to_just_below_the_road(int width, int height)
+    {
+        var frame = Open(width, height, null);
+        try
+        {
+            var cam = frame.Camera;
+            var hud = frame.Hud;
+            var rect = hud.outOfSlotNoffRect!;
+            float roadNear = cam.WorldToScreenPoint(new Vector3(0f, 0f, LevelScene.ROAD_Z - (LevelScene.ROAD_WIDTH * 0.5f) - 0.3f)).Y;
+            hud.PopOutOfSlotNoff(CanvasGamePlay.OUT_OF_SLOT);
+            foreach (float at in new[] { 0f, 0.2f, 0.4f })
+            {
+                frame.World.RunSeconds(at == 0f ? 0f : 0.2f);
+                var r = rect.ScreenRect;
+                Assert.True(
+                    r.Min.X >= 0f && r.Max.X <= width && r.Min.Y > frame.BoosterTop && r.Max.Y < frame.TopBarBottom,
+                    $"{width}x{height} at {at} s: notice {r} leaves the space between the bars ({frame.BoosterTop:0}..{frame.TopBarBottom:0})");
+            }
+            // Risen, it stops just below the road, so a truck on it stays in view.
+            var risen = rect.ScreenRect;
+            Assert.True(risen.Max.Y <= roadNear + 2f && risen.Max.Y > roadNear - (risen.Height * 0.6f), $"{width}x{height}: risen notice {risen} does not end just below the road at {roadNear:0}");
+        }
+        finally
+        {
+            frame.World.Dispose();
+        }
+    }
 }
