@@ -44,6 +44,9 @@ public sealed class ServiceSettings
     public bool initNever;
     public float loadLatency = 0.8f;
     public float fillRate = 1f;
+
+    /// <summary>Share of the interstitial loads that bring an ad after <see cref="fillRate"/> (0 holds interstitials back, rewarded ads not).</summary>
+    public float interstitialFillRate = 1f;
     public int seed = 7;
 
     /// <summary>Scripted load outcomes per kind, used before the fill rate: "ok" or "fail:reason".</summary>
@@ -157,7 +160,7 @@ public sealed class ServiceSettings
     /// <summary>Numbers that are shares, from 0 to 1.</summary>
     private static readonly HashSet<string> Shares = new(StringComparer.Ordinal)
     {
-        nameof(fillRate), nameof(displayFailRate), nameof(secondFillRate), nameof(secondShowFailRate),
+        nameof(fillRate), nameof(interstitialFillRate), nameof(displayFailRate), nameof(secondFillRate), nameof(secondShowFailRate),
     };
 
     /// <summary>The members that script load outcomes.</summary>

@@ -5,7 +5,8 @@ namespace Quarvel.Game.Services;
 
 /// <summary>
 /// Local stand-in for the primary mediation network. It starts after a set latency, loads after a set latency with a
-/// set fill rate (or a scripted outcome per kind), and shows an ad as an in-window overlay above every screen; with
+/// set fill rate (interstitials with a share of their own on top; or a scripted outcome per kind), and shows an ad as
+/// an in-window overlay above every screen, failing to show while another ad is there; with
 /// <see cref="ServiceSettings.headless"/> the ad ends by <see cref="ServiceSettings.autoClose"/> or by a test calling
 /// <see cref="EndShowing"/>. Every event is posted through the <see cref="ServiceDispatcher"/>, so it reaches the
 /// game on the main thread on a later frame. Latencies count real time.
@@ -110,7 +111,8 @@ public sealed class SimAdNetwork : IMediationNetwork
         dispatcher.PostAfter(settings.loadLatency, () =>
         {
             loading[k] = false;
-            string outcome = scripts[k].Count > 0 ? scripts[k].Dequeue() : rng.NextDouble() < settings.fillRate ? "ok" : "fail:204 No Fill";
+            double fill = kind == AdKind.Interstitial ? settings.fillRate * settings.interstitialFillRate : settings.fillRate;
+            string outcome = scripts[k].Count > 0 ? scripts[k].Dequeue() : rng.NextDouble() < fill ? "ok" : "fail:204 No Fill";
             if (outcome == "ok")
             {
                 ready[k] = true;

@@ -146,7 +146,7 @@ public sealed class ServiceFilesFuzzTests
     {
         float[] durations = [s.initLatency, s.loadLatency, s.closableAfter, s.rewardedDuration, s.bannerHeightDp, s.displayTimeout, s.closeTimeout, s.consentLatency, s.analyticsLatency, s.fetchLatency, s.clockLatency, s.secondInitLatency, s.secondLoadLatency];
         Assert.All(durations, d => Assert.True(float.IsFinite(d) && d >= 0, "a duration of " + d));
-        float[] shares = [s.fillRate, s.displayFailRate, s.secondFillRate, s.secondShowFailRate];
+        float[] shares = [s.fillRate, s.interstitialFillRate, s.displayFailRate, s.secondFillRate, s.secondShowFailRate];
         Assert.All(shares, r => Assert.True(r is >= 0 and <= 1, "a share of " + r));
         Assert.True(double.IsFinite(s.revenue) && s.revenue >= 0 && double.IsFinite(s.clockOffset));
         Assert.Contains(s.autoClose, new[] { "watch", "skip", "fail", "never" });

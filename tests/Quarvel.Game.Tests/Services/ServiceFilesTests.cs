@@ -31,6 +31,7 @@ public sealed class ServiceFilesTests
     [InlineData("clockAnswers", "[\"ok\", null]", "holds a null")]
     [InlineData("interstitialLoads", "\"ok\"", "is not a list of texts")]
     [InlineData("sdkKey", "[\"SECRET-VALUE\"]", "is not a text")]
+    [InlineData("interstitialFillRate", "2", "is above 1")]
     [InlineData("secondFillRate", "1.5", "is above 1")]
     [InlineData("secondShowFailRate", "-0.1", "is negative")]
     [InlineData("secondLoadLatency", "\"slow\"", "is not a number")]

@@ -105,8 +105,8 @@ public sealed class ShotTourTests(ShotTourTests.TourRun run) : IClassFixture<Sho
                 return;
             }
             // A fresh player's data folder: the consent form comes up and the tour answers it with a tap. The primary
-            // network's fill is held back, so the tour's interstitial comes from the second network.
-            string data = AppRun.OfflineDataFolder(Path.Combine(temp, "data"), "\"initLatency\": 0.2, \"loadLatency\": 0.2, \"fillRate\": 0");
+            // network's interstitials are held back, so the tour's interstitial comes from the second network.
+            string data = AppRun.OfflineDataFolder(Path.Combine(temp, "data"), "\"initLatency\": 0.2, \"loadLatency\": 0.2, \"interstitialFillRate\": 0");
             Data = data;
 
             SoundServer? sound = null;
