@@ -25,13 +25,14 @@ records.SetAction(parse =>
 {
     var result = RecordsBench.Run(parse.GetValue(iterations));
     var inv = CultureInfo.InvariantCulture;
-    Console.WriteLine(string.Create(inv, $"records: {result.Records} (global record included)"));
+    Console.WriteLine(string.Create(inv, $"records: {result.Records.Length} ({string.Join(", ", result.Records)})"));
     Console.WriteLine(string.Create(inv, $"full save: {result.SaveMs:0.0000} ms (target < 2 ms)"));
     Console.WriteLine(string.Create(inv, $"full load: {result.LoadMs:0.0000} ms (target < 2 ms)"));
-    Console.WriteLine(string.Create(inv, $"store file write (atomic, flushed to disk): {result.DiskWriteMs:0.000} ms"));
+    Console.WriteLine(string.Create(inv, $"full save with the store file written to disk (atomic, flushed): {result.SaveToDiskMs:0.000} ms (target < 4 ms, a quarter of a frame)"));
+    Console.WriteLine(string.Create(inv, $"store file write alone: {result.DiskWriteMs:0.000} ms"));
     Console.WriteLine(string.Create(inv, $"store file open: {result.OpenMs:0.000} ms"));
     Console.WriteLine(string.Create(inv, $"store size: {result.StoreBytes} bytes"));
-    bool met = result.SaveMs < 2.0 && result.LoadMs < 2.0;
+    bool met = result.SaveMs < 2.0 && result.LoadMs < 2.0 && result.SaveToDiskMs < 4.0;
     Console.WriteLine(met ? "targets: met" : "targets: MISSED");
     return met ? 0 : 1;
 });

@@ -5,12 +5,12 @@ using Quarvel.Game.Records;
 namespace Quarvel.Bench;
 
 /// <summary>What one run of the records benchmark measured (milliseconds per operation, bytes of the store file).</summary>
-public readonly record struct RecordsResult(double SaveMs, double LoadMs, double DiskWriteMs, double OpenMs, long StoreBytes, int Records);
+public readonly record struct RecordsResult(double SaveMs, double LoadMs, double SaveToDiskMs, double DiskWriteMs, double OpenMs, long StoreBytes, string[] Records);
 
 /// <summary>
 /// A full save (the global record and every record of the shipped list written into the preferences store) and a full
-/// load (all of them read back), on a store filled as after some play; then the atomic write of the store file to disk
-/// and the opening of that file, measured apart.
+/// load (all of them read back), on a store filled as after some play; then the full save with the atomic write of the
+/// store file to disk, as the end of a frame does it after a win; and the write alone and the opening of that file.
 /// </summary>
 public static class RecordsBench
 {
@@ -54,6 +54,14 @@ public static class RecordsBench
             watch.Restart();
             for (int i = 0; i < writes; i++)
             {
+                manager.SaveData(true);
+                store.Save();
+            }
+
+            double saveToDisk = watch.Elapsed.TotalMilliseconds / writes;
+            watch.Restart();
+            for (int i = 0; i < writes; i++)
+            {
                 store.Save();
             }
 
@@ -66,7 +74,8 @@ public static class RecordsBench
 
             double open = watch.Elapsed.TotalMilliseconds / writes;
             long bytes = new FileInfo(store.FilePath!).Length;
-            return new RecordsResult(save, load, disk, open, bytes, records.Length + 1);
+            string[] names = [nameof(GameData), .. records.Select(static r => r.GetType().Name)];
+            return new RecordsResult(save, load, saveToDisk, disk, open, bytes, names);
         }
         finally
         {

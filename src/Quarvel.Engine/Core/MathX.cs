@@ -144,10 +144,13 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>From a hex text such as "#FF8800" or "FF8800CC".</summary>
     public static Color FromHex(string hex)
     {
-        string h = hex.TrimStart('#');
-        byte P(int i) => Convert.ToByte(h.Substring(i, 2), 16);
-        return FromBytes(P(0), P(2), P(4), h.Length >= 8 ? P(6) : (byte)255);
+        // Read in place: drawing code calls this every frame, and it must not allocate.
+        var h = hex.AsSpan().TrimStart('#');
+        return FromBytes(Hex(h, 0), Hex(h, 2), Hex(h, 4), h.Length >= 8 ? Hex(h, 6) : (byte)255);
     }
+
+    private static byte Hex(ReadOnlySpan<char> h, int at) =>
+        byte.Parse(h.Slice(at, 2), System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture);
 
     public Color WithAlpha(float a) => this with { A = a };
 

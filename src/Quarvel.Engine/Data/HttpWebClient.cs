@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.NetworkInformation;
 
 namespace Quarvel.Engine;
 
@@ -83,31 +82,4 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     }
 
     public void Dispose() => client.Dispose();
-}
-
-/// <summary>Reachable when any network interface other than loopback is up.</summary>
-public sealed class NetworkReachability : INetworkReachability
-{
-    public bool IsReachable
-    {
-        get
-        {
-            try
-            {
-                foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
-                {
-                    if (nic.OperationalStatus == OperationalStatus.Up && nic.NetworkInterfaceType != NetworkInterfaceType.Loopback)
-                    {
-                        return true;
-                    }
-                }
-            }
-            catch (NetworkInformationException)
-            {
-                return false;
-            }
-
-            return false;
-        }
-    }
 }

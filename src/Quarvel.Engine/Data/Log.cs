@@ -110,7 +110,7 @@ public static class Log
     }
 
     /// <summary>Writes one line to the file, rotating first when it would pass the limit. Under the gate.</summary>
-    private static void WriteToFile(string line)
+    private static void WriteToFile(ReadOnlySpan<char> line)
     {
         if (file is null)
         {
@@ -147,6 +147,9 @@ public static class Log
         return capture;
     }
 
+    // The line is put together in this buffer under the lock and written as a span, so a line allocates nothing.
+    private static char[] lineBuffer = new char[256];
+
     private static void Write(LogLevel level, string message)
     {
         message ??= string.Empty;
@@ -156,7 +159,6 @@ public static class Log
             LogLevel.Error => "ERROR",
             _ => "INFO ",
         };
-        var line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} {tag} {message}");
         lock (Gate)
         {
             for (var capture = CurrentCapture.Value; capture is not null; capture = capture.Parent)
@@ -164,6 +166,7 @@ public static class Log
                 capture.Add(new LogEntry(level, message));
             }
 
+            var line = Format(tag, message);
             (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
             try
             {
@@ -175,6 +178,26 @@ public static class Log
                 // still has the line.
             }
         }
+    }
+
+    /// <summary>"time tag message" in the line buffer, grown when a message does not fit. Called under the lock.</summary>
+    private static ReadOnlySpan<char> Format(string tag, string message)
+    {
+        const int Stamp = 24; // yyyy-MM-ddTHH:mm:ss.fffZ
+        int length = Stamp + 1 + tag.Length + 1 + message.Length;
+        if (lineBuffer.Length < length)
+        {
+            lineBuffer = new char[Math.Max(length, lineBuffer.Length * 2)];
+        }
+        var span = lineBuffer.AsSpan();
+        DateTime.UtcNow.TryFormat(span, out int n, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        span[n++] = ' ';
+        tag.CopyTo(span[n..]);
+        n += tag.Length;
+        span[n++] = ' ';
+        message.CopyTo(span[n..]);
+        n += message.Length;
+        return span[..n];
     }
 }
 

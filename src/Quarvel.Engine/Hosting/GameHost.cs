@@ -31,11 +31,7 @@ public static class GameHost
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(HostOptions options, IPlatform platform, Action<World> boot, Action<World>? beforeQuit = null)
     {
-        OpenDataServices(options);
-        using var world = new World();
-        World.WarningSink = Log.Warning;
-        World.ErrorSink = Log.Error;
-        world.AddSystem(new PrefsFlush());
+        using var world = Open(options, platform, boot);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
         {
             ctx.Cancel = true;
@@ -46,17 +42,50 @@ public static class GameHost
             ctx.Cancel = true;
             world.RequestQuit();
         });
-        platform.Open(new WindowOptions(options.Title, options.Width, options.Height), world);
-        boot(world);
         int frames = 0;
         while (!world.QuitRequested && !platform.CloseRequested && (options.Frames is null || frames < options.Frames))
         {
-            float dt = platform.BeginFrame(world);
-            world.Update(dt);
-            platform.Render(world);
-            world.EndFrame();
+            RunFrame(world, platform);
             frames++;
         }
+        Close(options, platform, world, beforeQuit);
+        return 0;
+    }
+
+    /// <summary>
+    /// Everything <see cref="Run"/> does before its first frame: the data services, a new world with the preferences
+    /// flush, the platform opened on it and the boot. Benchmarks drive the returned world with <see cref="RunFrame"/>.
+    /// </summary>
+    public static World Open(HostOptions options, IPlatform platform, Action<World> boot)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(platform);
+        ArgumentNullException.ThrowIfNull(boot);
+        OpenDataServices(options);
+        var world = new World();
+        World.WarningSink = Log.Warning;
+        World.ErrorSink = Log.Error;
+        world.AddSystem(new PrefsFlush());
+        platform.Open(new WindowOptions(options.Title, options.Width, options.Height), world);
+        boot(world);
+        return world;
+    }
+
+    /// <summary>One frame of the loop: input and the frame step, the platform's drawing, then the end of the frame.</summary>
+    public static void RunFrame(World world, IPlatform platform)
+    {
+        float dt = platform.BeginFrame(world);
+        world.Update(dt);
+        platform.Render(world);
+        world.EndFrame();
+    }
+
+    /// <summary>What <see cref="Run"/> does after its last frame: the screenshot, the quit event, the last save, the platform closed.</summary>
+    public static void Close(HostOptions options, IPlatform platform, World world, Action<World>? beforeQuit = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(platform);
+        ArgumentNullException.ThrowIfNull(world);
         if (options.ScreenshotPath is not null)
         {
             platform.SaveScreenshot(options.ScreenshotPath);
@@ -66,7 +95,6 @@ public static class GameHost
         Prefs.Save();
         platform.Dispose();
         Log.CloseFile();
-        return 0;
     }
 
     /// <summary>

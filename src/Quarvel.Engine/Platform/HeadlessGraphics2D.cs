@@ -24,11 +24,35 @@ public sealed class HeadlessGraphics2D : IGraphics2D
     /// <summary>Times a drawer popped a clip it never pushed.</summary>
     public int UnbalancedPops { get; private set; }
 
+    /// <summary>Turns pushed and not yet popped.</summary>
+    public int RotationDepth { get; private set; }
+
+    /// <summary>Turns pushed since the last <see cref="Reset"/>, with their centre and angle, in order.</summary>
+    public List<(float X, float Y, float Degrees)> Rotations { get; } = [];
+
     public void Reset()
     {
         DrawCalls = 0;
         ClipDepth = 0;
         UnbalancedPops = 0;
+        RotationDepth = 0;
+        Rotations.Clear();
+    }
+
+    public void PushRotation(float cx, float cy, float degrees)
+    {
+        RotationDepth++;
+        Rotations.Add((cx, cy, degrees));
+    }
+
+    public void PopRotation()
+    {
+        if (RotationDepth == 0)
+        {
+            UnbalancedPops++;
+            return;
+        }
+        RotationDepth--;
     }
 
     public void FillRect(float x, float y, float w, float h, Color color) => DrawCalls++;

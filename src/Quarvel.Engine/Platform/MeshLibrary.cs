@@ -11,8 +11,17 @@ namespace Quarvel.Engine.Platform;
 internal sealed class MeshLibrary : IDisposable
 {
     private const int Segments = 28;
+
+    /// <summary>Segments of the lighter round meshes, used where a part is small on the screen.</summary>
+    private const int LightSegments = 10;
+
+    /// <summary>Segments of each rounded corner of a box, and of the lighter box for parts small on the screen.</summary>
+    private const int CornerSegments = 4;
+    private const int LightCornerSegments = 2;
+
     private readonly Mesh[] kinds = new Mesh[Enum.GetValues<ShapeKind>().Length];
-    private readonly Dictionary<(int X, int Z), Mesh> roundedBoxes = [];
+    private readonly Mesh[] lightKinds = new Mesh[Enum.GetValues<ShapeKind>().Length];
+    private readonly Dictionary<(int X, int Z, bool Light), Mesh> roundedBoxes = [];
 
     public MeshLibrary()
     {
@@ -24,21 +33,32 @@ internal sealed class MeshLibrary : IDisposable
         kinds[(int)ShapeKind.Disc] = Upload(BuildDisc());
         kinds[(int)ShapeKind.Triangle] = Upload(BuildTriangle());
         kinds[(int)ShapeKind.RoundedBox] = RoundedBox(1f, 1f);
+        lightKinds[(int)ShapeKind.Cylinder] = Upload(BuildCylinder(LightSegments));
+        lightKinds[(int)ShapeKind.Sphere] = Upload(BuildSphere(LightSegments, (LightSegments / 2) + 1));
+        lightKinds[(int)ShapeKind.Cone] = Upload(BuildCone(LightSegments));
+        lightKinds[(int)ShapeKind.Disc] = Upload(BuildDisc(LightSegments));
     }
+
+    /// <summary>True for the round kinds, which have a mesh of fewer triangles for parts small on the screen.</summary>
+    public static bool HasLighterMesh(ShapeKind kind) => kind is ShapeKind.Cylinder or ShapeKind.Sphere or ShapeKind.Cone or ShapeKind.Disc;
+
+    /// <summary>The lighter mesh of a round kind (see <see cref="HasLighterMesh"/>): the same shape with fewer segments.</summary>
+    public Mesh GetLight(ShapeKind kind) => lightKinds[(int)kind];
 
     /// <summary>The unit mesh of a kind: centred on the origin, one unit across (flat kinds lie at y = 0).</summary>
     public Mesh Get(ShapeKind kind) => kinds[(int)kind];
 
     /// <summary>
-    /// A rounded box of the real footprint (its corners stay round whatever the proportions) and unit height.
-    /// Footprints are cached in steps of 5 cm.
+    /// A rounded box of the real footprint (its corners stay round whatever the proportions) and unit height; with
+    /// <paramref name="light"/>, with fewer segments per corner, for boxes small on the screen. Footprints are cached
+    /// in steps of 5 cm.
     /// </summary>
-    public Mesh RoundedBox(float sizeX, float sizeZ)
+    public Mesh RoundedBox(float sizeX, float sizeZ, bool light = false)
     {
-        var key = ((int)MathF.Round(Math.Max(sizeX, 0.05f) * 20f), (int)MathF.Round(Math.Max(sizeZ, 0.05f) * 20f));
+        var key = ((int)MathF.Round(Math.Max(sizeX, 0.05f) * 20f), (int)MathF.Round(Math.Max(sizeZ, 0.05f) * 20f), light);
         if (!roundedBoxes.TryGetValue(key, out var mesh))
         {
-            mesh = Upload(BuildRoundedBox(key.Item1 / 20f, key.Item2 / 20f));
+            mesh = Upload(BuildRoundedBox(key.Item1 / 20f, key.Item2 / 20f, light ? LightCornerSegments : CornerSegments));
             roundedBoxes[key] = mesh;
         }
         return mesh;
@@ -52,6 +72,10 @@ internal sealed class MeshLibrary : IDisposable
             if (i != (int)ShapeKind.RoundedBox)
             {
                 Raylib.UnloadMesh(kinds[i]);
+            }
+            if (HasLighterMesh((ShapeKind)i))
+            {
+                Raylib.UnloadMesh(lightKinds[i]);
             }
         }
         foreach (var m in roundedBoxes.Values)
@@ -128,19 +152,54 @@ internal sealed class MeshLibrary : IDisposable
     private static unsafe Mesh Upload(Geometry g)
     {
         var (pos, nor, uvs) = ToRaylibSpace(g);
+        var (indices, unique) = Index(pos, nor, uvs);
         var mesh = new Mesh
         {
-            VertexCount = pos.Length / 3,
-            TriangleCount = pos.Length / 9,
+            VertexCount = unique.Count,
+            TriangleCount = indices.Length / 3,
         };
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(pos.Length * sizeof(float)));
-        mesh.Normals = (float*)Raylib.MemAlloc((uint)(nor.Length * sizeof(float)));
-        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(uvs.Length * sizeof(float)));
-        pos.AsSpan().CopyTo(new Span<float>(mesh.Vertices, pos.Length));
-        nor.AsSpan().CopyTo(new Span<float>(mesh.Normals, nor.Length));
-        uvs.AsSpan().CopyTo(new Span<float>(mesh.TexCoords, uvs.Length));
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(unique.Count * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(unique.Count * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(unique.Count * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+        for (int v = 0; v < unique.Count; v++)
+        {
+            int src = unique[v];
+            for (int k = 0; k < 3; k++)
+            {
+                mesh.Vertices[(v * 3) + k] = pos[(src * 3) + k];
+                mesh.Normals[(v * 3) + k] = nor[(src * 3) + k];
+            }
+            mesh.TexCoords[v * 2] = uvs[src * 2];
+            mesh.TexCoords[(v * 2) + 1] = uvs[(src * 2) + 1];
+        }
+        indices.AsSpan().CopyTo(new Span<ushort>(mesh.Indices, indices.Length));
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    /// <summary>
+    /// Shares the corners that triangles have in common (same position, normal and texture point), so each is shaded
+    /// once per draw: the triangles as indices into the distinct corners, and where each distinct corner came from.
+    /// </summary>
+    internal static (ushort[] Indices, List<int> Unique) Index(float[] pos, float[] nor, float[] uvs)
+    {
+        int n = pos.Length / 3;
+        var seen = new Dictionary<(float, float, float, float, float, float, float, float), ushort>();
+        var unique = new List<int>();
+        var indices = new ushort[n];
+        for (int i = 0; i < n; i++)
+        {
+            var key = (pos[i * 3], pos[(i * 3) + 1], pos[(i * 3) + 2], nor[i * 3], nor[(i * 3) + 1], nor[(i * 3) + 2], uvs[i * 2], uvs[(i * 2) + 1]);
+            if (!seen.TryGetValue(key, out ushort index))
+            {
+                index = checked((ushort)unique.Count);
+                seen[key] = index;
+                unique.Add(i);
+            }
+            indices[i] = index;
+        }
+        return (indices, unique);
     }
 
     private static (Vector3, Vector3, Vector2) V(Vector3 p, Vector3 n, Vector2 uv = default) => (p, n, uv);
@@ -163,13 +222,12 @@ internal sealed class MeshLibrary : IDisposable
         return g;
     }
 
-    internal static Geometry BuildRoundedBox(float sizeX, float sizeZ)
+    internal static Geometry BuildRoundedBox(float sizeX, float sizeZ, int perCorner = CornerSegments)
     {
         // A box of the given footprint and unit height whose vertical edges are quarter circles.
         var g = new Geometry();
         float r = MathF.Min(sizeX, sizeZ) * 0.22f;
         float hx = (sizeX * 0.5f) - r, hz = (sizeZ * 0.5f) - r;
-        const int perCorner = 6;
         var ring = new List<(Vector2 P, Vector2 N)>();
         (float cx, float cz, float a0)[] corners = [(hx, hz, 0f), (-hx, hz, 90f), (-hx, -hz, 180f), (hx, -hz, 270f)];
         foreach (var (cx, cz, a0) in corners)
@@ -195,13 +253,13 @@ internal sealed class MeshLibrary : IDisposable
         return g;
     }
 
-    internal static Geometry BuildCylinder()
+    internal static Geometry BuildCylinder(int segments = Segments)
     {
         var g = new Geometry();
-        for (int i = 0; i < Segments; i++)
+        for (int i = 0; i < segments; i++)
         {
-            var (c0, s0) = CosSin(i);
-            var (c1, s1) = CosSin(i + 1);
+            var (c0, s0) = CosSin(i, segments);
+            var (c1, s1) = CosSin(i + 1, segments);
             Vector3 n0 = new(c0, 0, s0), n1 = new(c1, 0, s1);
             Vector3 b0 = new(c0 * 0.5f, -0.5f, s0 * 0.5f), b1 = new(c1 * 0.5f, -0.5f, s1 * 0.5f);
             Vector3 t0 = b0 with { Y = 0.5f }, t1 = b1 with { Y = 0.5f };
@@ -212,15 +270,15 @@ internal sealed class MeshLibrary : IDisposable
         return g;
     }
 
-    internal static Geometry BuildCone()
+    internal static Geometry BuildCone(int segments = Segments)
     {
         var g = new Geometry();
         const float slope = 0.5f; // radius 0.5 over height 1
-        for (int i = 0; i < Segments; i++)
+        for (int i = 0; i < segments; i++)
         {
-            var (c0, s0) = CosSin(i);
-            var (c1, s1) = CosSin(i + 1);
-            var (cm, sm) = CosSin(i + 0.5f);
+            var (c0, s0) = CosSin(i, segments);
+            var (c1, s1) = CosSin(i + 1, segments);
+            var (cm, sm) = CosSin(i + 0.5f, segments);
             Vector3 n0 = Vector3.Normalize(new(c0, slope, s0)), n1 = Vector3.Normalize(new(c1, slope, s1));
             Vector3 nm = Vector3.Normalize(new(cm, slope, sm));
             Vector3 b0 = new(c0 * 0.5f, -0.5f, s0 * 0.5f), b1 = new(c1 * 0.5f, -0.5f, s1 * 0.5f);
@@ -230,14 +288,13 @@ internal sealed class MeshLibrary : IDisposable
         return g;
     }
 
-    internal static Geometry BuildSphere()
+    internal static Geometry BuildSphere(int segments = Segments, int rings = 14)
     {
         var g = new Geometry();
-        const int rings = 14;
         for (int r = 0; r < rings; r++)
         {
             float p0 = MathF.PI * r / rings, p1 = MathF.PI * (r + 1) / rings;
-            for (int i = 0; i < Segments; i++)
+            for (int i = 0; i < segments; i++)
             {
                 Vector3 a = Point(p0, i), b = Point(p0, i + 1), c = Point(p1, i + 1), d = Point(p1, i);
                 if (r == 0)
@@ -256,9 +313,9 @@ internal sealed class MeshLibrary : IDisposable
         }
         return g;
 
-        static Vector3 Point(float polar, float i)
+        Vector3 Point(float polar, float i)
         {
-            var (c, s) = CosSin(i);
+            var (c, s) = CosSin(i, segments);
             return new Vector3(MathF.Sin(polar) * c, MathF.Cos(polar), MathF.Sin(polar) * s);
         }
     }
@@ -271,14 +328,14 @@ internal sealed class MeshLibrary : IDisposable
         return g;
     }
 
-    internal static Geometry BuildDisc()
+    internal static Geometry BuildDisc(int segments = Segments)
     {
         var g = new Geometry();
         var n = Vector3.UnitY;
-        for (int i = 0; i < Segments; i++)
+        for (int i = 0; i < segments; i++)
         {
-            var (c0, s0) = CosSin(i);
-            var (c1, s1) = CosSin(i + 1);
+            var (c0, s0) = CosSin(i, segments);
+            var (c1, s1) = CosSin(i + 1, segments);
             g.Tri(V(Vector3.Zero, n, new(0.5f, 0.5f)), V(new(c0 * 0.5f, 0, s0 * 0.5f), n), V(new(c1 * 0.5f, 0, s1 * 0.5f), n));
         }
         return g;
@@ -292,9 +349,9 @@ internal sealed class MeshLibrary : IDisposable
         return g;
     }
 
-    private static (float Cos, float Sin) CosSin(float i)
+    private static (float Cos, float Sin) CosSin(float i, int segments)
     {
-        float a = MathF.Tau * i / Segments;
+        float a = MathF.Tau * i / segments;
         return (MathF.Cos(a), MathF.Sin(a));
     }
 }

@@ -5,7 +5,9 @@ namespace Quarvel.Engine.Platform;
 
 /// <summary>
 /// <see cref="IGraphics2D"/> over Raylib's 2D drawing, in window pixels (top-left origin). Text uses the UI font,
-/// rasterised per size bucket and drawn with a bilinear filter so it stays smooth at any size. Main thread only.
+/// rasterised per size bucket (loaded on first use, released when unused) and drawn with a bilinear filter so it
+/// stays smooth at any size. Outlined text is one pass: a shader rings each letter from the same atlas, eight taps
+/// around it, as eight offset copies used to. Main thread only.
 /// </summary>
 internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
 {
@@ -14,15 +16,36 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
 
     private static readonly int[] Buckets = [16, 24, 32, 48, 64, 96, 144];
 
+    /// <summary>Seconds a size's atlas stays loaded after its last use.</summary>
+    public const double FontKeepSeconds = 10.0;
+
+    // Texture ids as the draw counter sees them: the shapes' white texture, and none (after a flush).
+    private const uint ShapesTexture = 0;
+    private const uint NoTexture = uint.MaxValue;
+
     private readonly string fontPath;
     private readonly Font?[] fonts = new Font?[Buckets.Length];
+    private readonly double[] fontUsedAt = new double[Buckets.Length];
+    private double now;
+    private double sweptAt;
     private readonly Stack<Rectangle> clips = new();
+    private int rotations;
     private int[]? codepoints;
     private bool fontMissing;
+    private uint batchTexture = NoTexture;
+    private bool textBlend;
+    private readonly Shader outlineShader;
+    private readonly int locOutlineColor, locOutlineStep;
+    private bool outlineOn;
+    private Color outlineColor;
+    private Vector2 outlineStep;
 
     public RaylibGraphics2D(string fontPath)
     {
         this.fontPath = fontPath;
+        outlineShader = Raylib.LoadShaderFromMemory(null, OutlineShader);
+        locOutlineColor = Raylib.GetShaderLocation(outlineShader, "outlineColor");
+        locOutlineStep = Raylib.GetShaderLocation(outlineShader, "outlineStep");
         if (!File.Exists(fontPath))
         {
             fontMissing = true;
@@ -30,11 +53,17 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         }
     }
 
-    public void FillRect(float x, float y, float w, float h, Color color) =>
+    public void FillRect(float x, float y, float w, float h, Color color)
+    {
+        Batch(ShapesTexture);
         Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), SceneRenderer.ToRl(color));
+    }
 
-    public void FillRectGradient(float x, float y, float w, float h, Color top, Color bottom) =>
+    public void FillRectGradient(float x, float y, float w, float h, Color top, Color bottom)
+    {
+        Batch(ShapesTexture);
         Raylib.DrawRectangleGradientV((int)MathF.Round(x), (int)MathF.Round(y), (int)MathF.Round(w), (int)MathF.Round(h), SceneRenderer.ToRl(top), SceneRenderer.ToRl(bottom));
+    }
 
     public void FillRoundedRect(float x, float y, float w, float h, float radius, Color color)
     {
@@ -42,6 +71,7 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         {
             return;
         }
+        Batch(ShapesTexture);
         Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), Roundness(w, h, radius), Segments(radius), SceneRenderer.ToRl(color));
     }
 
@@ -54,14 +84,21 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         // Raylib strokes outside the rectangle; move it in so the stroke lies on the given edge.
         float t = thickness * 0.5f;
         var rect = new Rectangle(x + t, y + t, MathF.Max(w - thickness, 0f), MathF.Max(h - thickness, 0f));
+        Batch(ShapesTexture);
         Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect.Width, rect.Height, MathF.Max(radius - t, 0f)), Segments(radius), thickness, SceneRenderer.ToRl(color));
     }
 
-    public void FillCircle(float cx, float cy, float radius, Color color) =>
+    public void FillCircle(float cx, float cy, float radius, Color color)
+    {
+        Batch(ShapesTexture);
         Raylib.DrawCircleSector(new Vector2(cx, cy), radius, 0f, 360f, Segments(radius) * 4, SceneRenderer.ToRl(color));
+    }
 
-    public void StrokeCircle(float cx, float cy, float radius, float thickness, Color color) =>
+    public void StrokeCircle(float cx, float cy, float radius, float thickness, Color color)
+    {
+        Batch(ShapesTexture);
         Raylib.DrawRing(new Vector2(cx, cy), MathF.Max(radius - (thickness * 0.5f), 0f), radius + (thickness * 0.5f), 0f, 360f, Segments(radius) * 4, SceneRenderer.ToRl(color));
+    }
 
     public void FillSector(float cx, float cy, float radius, float startDeg, float endDeg, Color color)
     {
@@ -70,6 +107,7 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
             (startDeg, endDeg) = (endDeg, startDeg);
         }
         int segs = Math.Max(2, (int)MathF.Ceiling((endDeg - startDeg) / 360f * Segments(radius) * 4));
+        Batch(ShapesTexture);
         Raylib.DrawCircleSector(new Vector2(cx, cy), radius, startDeg, endDeg, segs, SceneRenderer.ToRl(color));
     }
 
@@ -81,11 +119,15 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         {
             (b, c) = (c, b);
         }
+        Batch(ShapesTexture);
         Raylib.DrawTriangle(a, b, c, SceneRenderer.ToRl(color));
     }
 
-    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) =>
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)
+    {
+        Batch(ShapesTexture);
         Raylib.DrawLineEx(a, b, thickness, SceneRenderer.ToRl(color));
+    }
 
     public void DrawText(string text, float x, float y, float size, Color color)
     {
@@ -94,6 +136,30 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
             return;
         }
         var font = FontFor(size);
+        Batch(font.Texture.Id);
+        DrawLines(font, text, x, y, size, color);
+    }
+
+    public void DrawTextOutlined(string text, float x, float y, float size, Color color, Color outline, float thickness)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f)
+        {
+            return;
+        }
+        var font = FontFor(size);
+        if (thickness <= 0f || outline.A <= 0f || fontMissing || font.GlyphPadding <= 0)
+        {
+            IGraphics2D.DrawOffsetOutline(this, text, x, y, size, color, outline, thickness);
+            return;
+        }
+        // The ring is sampled in the atlas, inside each letter's padding.
+        float texels = MathF.Min(thickness * font.BaseSize / size, font.GlyphPadding - 0.5f);
+        UseOutline(font.Texture.Id, outline, new Vector2(texels / font.Texture.Width, texels / font.Texture.Height));
+        DrawLines(font, text, x, y, size, color);
+    }
+
+    private void DrawLines(Font font, string text, float x, float y, float size, Color color)
+    {
         var tint = SceneRenderer.ToRl(color);
         if (!text.Contains('\n', StringComparison.Ordinal))
         {
@@ -147,24 +213,80 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         }
         clips.Pop();
         Raylib.EndScissorMode();
+        batchTexture = NoTexture;
         if (clips.Count > 0)
         {
             Apply(clips.Peek());
         }
     }
 
-    /// <summary>Ends any clip left open by a drawer, so the next frame starts unclipped.</summary>
+    public void PushRotation(float cx, float cy, float degrees)
+    {
+        // Shapes and text go through rlgl's vertex path, which applies the current matrix.
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(cx, cy, 0f);
+        Rlgl.Rotatef(degrees, 0f, 0f, 1f);
+        Rlgl.Translatef(-cx, -cy, 0f);
+        rotations++;
+    }
+
+    public void PopRotation()
+    {
+        if (rotations == 0)
+        {
+            return;
+        }
+        rotations--;
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>Ends any clip or turn left open by a drawer, so the next frame starts unclipped and unturned.</summary>
     public void ResetClips()
     {
+        EndOutline();
+        batchTexture = NoTexture;
+        if (textBlend)
+        {
+            textBlend = false;
+            EdgeSmoothing.UseShapeBlend();
+        }
         if (clips.Count > 0)
         {
             clips.Clear();
             Raylib.EndScissorMode();
         }
+        while (rotations > 0)
+        {
+            rotations--;
+            Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>
+    /// Starts a frame: once a second, the atlases of sizes not drawn for <see cref="FontKeepSeconds"/> are released
+    /// (none of them is in a batch by then); a size drawn again is loaded again.
+    /// </summary>
+    public void BeginFrame()
+    {
+        now = Raylib.GetTime();
+        if (now - sweptAt < 1.0)
+        {
+            return;
+        }
+        sweptAt = now;
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            if (fonts[i] is { } f && now - fontUsedAt[i] > FontKeepSeconds)
+            {
+                Raylib.UnloadFont(f);
+                fonts[i] = null;
+            }
+        }
     }
 
     public void Dispose()
     {
+        Raylib.UnloadShader(outlineShader);
         for (int i = 0; i < fonts.Length; i++)
         {
             if (fonts[i] is { } f)
@@ -175,8 +297,72 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         }
     }
 
-    private static void Apply(Rectangle r) =>
+    /// <summary>Counts a new 2D draw call whenever the texture changes (the batch starts a new draw then).</summary>
+    private void Batch(uint texture, bool outlined = false)
+    {
+        if (!outlined)
+        {
+            EndOutline();
+        }
+        if (texture == batchTexture)
+        {
+            return;
+        }
+        bool text = texture != ShapesTexture;
+        if (text != textBlend)
+        {
+            // Text marks the frame's alpha so the edge smoothing leaves letters alone; the switch flushes the batch.
+            textBlend = text;
+            if (text)
+            {
+                EdgeSmoothing.UseTextBlend();
+            }
+            else
+            {
+                EdgeSmoothing.UseShapeBlend();
+            }
+        }
+        batchTexture = texture;
+        RenderStats.CountDraw();
+    }
+
+    /// <summary>Switches to the outline shader with these settings; settings apply to a whole batch, so a change flushes it.</summary>
+    private unsafe void UseOutline(uint texture, Color outline, Vector2 step)
+    {
+        if (!outlineOn || outline != outlineColor || step != outlineStep)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (!outlineOn)
+            {
+                Raylib.BeginShaderMode(outlineShader);
+                outlineOn = true;
+            }
+            outlineColor = outline;
+            outlineStep = step;
+            var c = new Vector4(outline.R, outline.G, outline.B, outline.A);
+            Raylib.SetShaderValue(outlineShader, locOutlineColor, &c, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(outlineShader, locOutlineStep, &step, ShaderUniformDataType.Vec2);
+            batchTexture = NoTexture;
+        }
+        Batch(texture, outlined: true);
+    }
+
+    private void EndOutline()
+    {
+        if (outlineOn)
+        {
+            Raylib.EndShaderMode();
+            outlineOn = false;
+            batchTexture = NoTexture;
+        }
+    }
+
+    private void Apply(Rectangle r)
+    {
+        // A clip change flushes the batch.
+        batchTexture = NoTexture;
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)
     {
@@ -209,6 +395,7 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
                 break;
             }
         }
+        fontUsedAt[b] = now;
         if (fonts[b] is { } cached)
         {
             return cached;
@@ -246,4 +433,32 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AB, 0x20AC]);
         return [.. list];
     }
+
+    // The letter's fill over its outline: the outline is eight taps of the letter's coverage around it, each laid
+    // over the others as the eight copies of the outline colour were, so thin and thick letters look as before.
+    private const string OutlineShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 outlineColor;
+        uniform vec2 outlineStep;
+        out vec4 finalColor;
+        void main()
+        {
+            float clear = 1.0;
+            for (int i = 0; i < 8; i++)
+            {
+                float a = 0.78539816 * float(i);
+                clear *= 1.0 - texture(texture0, fragTexCoord + vec2(cos(a), sin(a)) * outlineStep).a * outlineColor.a;
+            }
+            float ring = 1.0 - clear;
+            vec4 fill = fragColor * colDiffuse;
+            float fa = texture(texture0, fragTexCoord).a * fill.a;
+            float alpha = fa + ring * (1.0 - fa);
+            vec3 rgb = (fill.rgb * fa + outlineColor.rgb * ring * (1.0 - fa)) / max(alpha, 1e-4);
+            finalColor = vec4(rgb, alpha);
+        }
+        """;
 }

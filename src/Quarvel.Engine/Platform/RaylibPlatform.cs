@@ -4,9 +4,11 @@ using Raylib_cs;
 namespace Quarvel.Engine.Platform;
 
 /// <summary>
-/// The window backend: a resizable window with 4x multisampling, mouse input as the pointer, the 3D frame of the
-/// main camera and the screen drawers on top. Frame pacing follows <see cref="Clock.TargetFrameRate"/> and
-/// <see cref="Clock.VSync"/>, re-read every frame; without a target it runs at the display's refresh rate.
+/// The window backend: a resizable window, mouse input as the pointer, the 3D frame of the main camera and the screen
+/// drawers on top, drawn offscreen and shown through an edge-smoothing pass (<see cref="EdgeSmoothing"/>), which
+/// gives smooth edges for far less than multisampling costs on software GL. Frame pacing follows
+/// <see cref="Clock.TargetFrameRate"/> and <see cref="Clock.VSync"/>, re-read every frame; without a target it runs at
+/// the display's refresh rate.
 /// Every call comes from the main thread.
 /// </summary>
 public sealed class RaylibPlatform : IPlatform
@@ -14,6 +16,7 @@ public sealed class RaylibPlatform : IPlatform
     private const float MaxFrameSeconds = 0.1f;
 
     private SceneRenderer? scene;
+    private EdgeSmoothing? smoothing;
     private RaylibGraphics2D? graphics;
     private RaylibGraphics3D? graphics3D;
     private World? lastWorld;
@@ -21,6 +24,7 @@ public sealed class RaylibPlatform : IPlatform
     private bool focused = true;
     private bool minimised;
     private int appliedFps = int.MinValue;
+    private double refreshCheckedAt = double.NegativeInfinity;
     private bool? appliedVSync;
 
     public bool IsHeadless => false;
@@ -40,7 +44,7 @@ public sealed class RaylibPlatform : IPlatform
                 throw new PlatformUnavailableException(problem);
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+            var flags = ConfigFlags.VSyncHint;
             if (options.Resizable)
             {
                 flags |= ConfigFlags.ResizableWindow;
@@ -56,6 +60,7 @@ public sealed class RaylibPlatform : IPlatform
         // Escape must not close the game; only the window's close button does.
         Raylib.SetExitKey(KeyboardKey.Null);
         scene = new SceneRenderer();
+        smoothing = new EdgeSmoothing();
         graphics = new RaylibGraphics2D(Assets.PathOf("fonts/Quicksand-Bold.ttf"));
         graphics3D = new RaylibGraphics3D();
         world.FrameClock.DisplayRefreshRate = RefreshRate();
@@ -68,7 +73,13 @@ public sealed class RaylibPlatform : IPlatform
     {
         ArgumentNullException.ThrowIfNull(world);
         // Raylib polls events at the end of the previous frame's EndDrawing; here we read what it gathered.
-        world.FrameClock.DisplayRefreshRate = RefreshRate();
+        // Asking the display for its rate is a round trip to the window system: once a second is enough.
+        double now = Raylib.GetTime();
+        if (now - refreshCheckedAt >= 1.0)
+        {
+            refreshCheckedAt = now;
+            world.FrameClock.DisplayRefreshRate = RefreshRate();
+        }
         ApplyPacing(world);
         UpdateScreen(world);
         Audio.Update();
@@ -150,8 +161,9 @@ public sealed class RaylibPlatform : IPlatform
         ArgumentNullException.ThrowIfNull(world);
         lastWorld = world;
         Raylib.BeginDrawing();
-        DrawFrame(world);
+        DrawSmoothed(world);
         Raylib.EndDrawing();
+        RenderStats.EndFrame();
     }
 
     /// <summary>
@@ -172,7 +184,7 @@ public sealed class RaylibPlatform : IPlatform
             Directory.CreateDirectory(dir);
         }
         Raylib.BeginDrawing();
-        DrawFrame(lastWorld);
+        DrawSmoothed(lastWorld);
         // 2D drawing is batched; flush it so the read-back sees the whole frame.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -195,24 +207,31 @@ public sealed class RaylibPlatform : IPlatform
         graphics?.Dispose();
         graphics3D?.Dispose();
         scene?.Dispose();
+        smoothing?.Dispose();
         graphics = null;
         graphics3D = null;
         scene = null;
+        smoothing = null;
         Raylib.CloseWindow();
         open = false;
     }
 
-    private void DrawFrame(World world)
+    /// <summary>The whole frame goes through the edge smoothing, which leaves the letters as they are drawn.</summary>
+    private void DrawSmoothed(World world)
     {
+        graphics!.BeginFrame();
         var camera = Camera.Main;
-        Raylib.ClearBackground(SceneRenderer.ToRl(camera?.Background ?? Color.Black));
+        smoothing!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.ClearBackground(SceneRenderer.ToRl((camera?.Background ?? Color.Black) with { A = 1f }));
         if (camera is not null)
         {
-            scene!.Draw(camera, graphics!);
+            scene!.Draw(camera);
             graphics3D!.Draw(world, camera);
+            scene.DrawTexts(camera, graphics!);
         }
         world.Overlays.DrawAll(graphics!);
         graphics!.ResetClips();
+        smoothing.End();
     }
 
     private static void UpdateScreen(World world)

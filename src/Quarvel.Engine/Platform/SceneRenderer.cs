@@ -5,9 +5,14 @@ using RlColor = Raylib_cs.Color;
 namespace Quarvel.Engine.Platform;
 
 /// <summary>
-/// Draws the 3D frame of the main camera: opaque parts, soft ground shadows, then see-through parts far to near,
-/// then world texts as outlined screen text. Our world is left-handed; Raylib's is right-handed, so every position
+/// Draws the 3D frame of the main camera: opaque parts, soft ground shadows, then see-through parts far to near;
+/// and, apart, the world texts as outlined screen text. Our world is left-handed; Raylib's is right-handed, so every position
 /// and matrix is mirrored in Z on the way (F·M·F with F = diag(1, 1, -1), which keeps the winding).
+/// <para>
+/// The parts are drawn instanced: the opaque ones sorted by mesh and shading so that all copies of one mesh are one
+/// draw call, the shadows in one call, the see-through ones in runs of the same mesh. Round primitives that come out
+/// small on the screen use meshes of fewer triangles, which look the same at that size.
+/// </para>
 /// Main thread only, between BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -17,43 +22,42 @@ internal sealed class SceneRenderer : IDisposable
     private const int ModeShadow = 2;
     private const float ShadowHeight = 0.012f;
 
-    private static readonly Matrix4x4 Flip = Matrix4x4.CreateScale(1f, 1f, -1f);
-
     private readonly MeshLibrary meshes;
-    private readonly Shader shader;
-    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locMode, locLightsOn;
-    private Raylib_cs.Material material;
+
+    /// <summary>Below this diameter on the screen, in pixels, round primitives take their meshes of fewer triangles.</summary>
+    private const float DetailPixels = 48f;
+
+    /// <summary>Low bits of an opaque part's sort key that hold its place in the scene.</summary>
+    private const int OrderBits = 24;
+
+    private readonly InstanceBatch batch = new();
 
     // PERF: reused each frame so drawing allocates nothing.
+    private long[] opaqueKeys = new long[1024];
+    private Pending[] opaque = new Pending[1024];
+    private int opaqueCount;
+    private float pixelsPerUnit;
+    private float perspectiveScale;
+    private Vector3 eyePosition;
     private readonly List<Pending> transparent = [];
     private readonly List<(float Distance, WorldText Text, Vector2 Screen, float Pixels)> texts = [];
-    private int currentMode = -1;
 
-    private readonly struct Pending(float distance, Mesh mesh, Matrix4x4 matrix, Color color, bool unlit)
+    private readonly struct Pending(float distance, Mesh mesh, Matrix4x4 matrix, Color color, int mode)
     {
         public readonly float Distance = distance;
         public readonly Mesh Mesh = mesh;
         public readonly Matrix4x4 Matrix = matrix;
         public readonly Color Color = color;
-        public readonly bool Unlit = unlit;
+        public readonly int Mode = mode;
     }
 
     public SceneRenderer()
     {
         meshes = new MeshLibrary();
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locMode = Raylib.GetShaderLocation(shader, "mode");
-        locLightsOn = Raylib.GetShaderLocation(shader, "lightsOn");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
     }
 
-    /// <summary>Draws the scene as <paramref name="camera"/> sees it, then its world texts through <paramref name="g"/>.</summary>
-    public void Draw(Camera camera, IGraphics2D g)
+    /// <summary>Draws the scene as <paramref name="camera"/> sees it (its world texts apart, see <see cref="DrawTexts"/>).</summary>
+    public void Draw(Camera camera)
     {
         var ct = camera.Transform;
         Vector3 eye = ct.Position;
@@ -66,10 +70,12 @@ internal sealed class SceneRenderer : IDisposable
             Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         Rlgl.SetClipPlanes(Math.Max(camera.NearClip, 0.001f), Math.Max(camera.FarClip, camera.NearClip + 0.01f));
-        SetLights(Mirror(eye));
+        MeasureDetail(camera, eye);
 
         Raylib.BeginMode3D(cam3);
+        batch.Clear();
         transparent.Clear();
+        opaqueCount = 0;
         var renderers = ShapeRenderer.AllLive;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -88,50 +94,127 @@ internal sealed class SceneRenderer : IDisposable
                 {
                     continue;
                 }
-                var (mesh, local) = MeshFor(part);
-                Matrix4x4 world = local * entity;
+                var (mesh, world) = MeshFor(part, entity);
+                int mode = mat.Unlit ? ModeUnlit : ModeLit;
                 if (mat.Color.A < 0.999f)
                 {
                     float d = Vector3.DistanceSquared(world.Translation, eye);
-                    transparent.Add(new Pending(d, mesh, world, mat.Color, mat.Unlit));
+                    transparent.Add(new Pending(d, mesh, world, mat.Color, mode));
                     continue;
                 }
-                DrawMesh(mesh, world, mat.Color, mat.Unlit ? ModeUnlit : ModeLit);
+                AddOpaque(new Pending(0f, mesh, world, mat.Color, mode));
             }
         }
 
-        DrawShadows(renderers);
-
+        // Copies of one mesh in one shading sit together in the buffer, so each mesh is one draw. The key ends in the
+        // part's place in the scene, so parts of one mesh keep their order (coplanar ones must not swap, or flicker).
+        Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            batch.Add(opaque[i].Matrix, opaque[i].Color);
+        }
+        int shadowsFrom = batch.Count;
+        CollectShadows(renderers);
+        int transparentFrom = batch.Count;
         if (transparent.Count > 0)
         {
             transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-            Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++)
             {
-                var t = transparent[i];
-                DrawMesh(t.Mesh, t.Matrix, t.Color, t.Unlit ? ModeUnlit : ModeLit);
+                batch.Add(transparent[i].Matrix, transparent[i].Color);
             }
-            Rlgl.EnableDepthMask();
         }
-        Raylib.EndMode3D();
-        currentMode = -1;
 
-        DrawWorldTexts(camera, g);
+        // Whatever Raylib batched before is drawn first; then the frame's copies go up in one buffer.
+        Rlgl.DrawRenderBatchActive();
+        batch.Upload();
+        SetLights(Mirror(eye));
+        for (int start = 0; start < opaqueCount;)
+        {
+            int end = start + 1;
+            while (end < opaqueCount && (opaqueKeys[end] >> OrderBits) == (opaqueKeys[start] >> OrderBits))
+            {
+                end++;
+            }
+            batch.Draw(opaque[start].Mesh, opaque[start].Mode, start, end - start);
+            start = end;
+        }
+        Rlgl.DisableDepthMask();
+        batch.Draw(meshes.Get(ShapeKind.Quad), ModeShadow, shadowsFrom, transparentFrom - shadowsFrom);
+        for (int start = 0; start < transparent.Count;)
+        {
+            int end = start + 1;
+            while (end < transparent.Count && transparent[end].Mode == transparent[start].Mode && transparent[end].Mesh.VaoId == transparent[start].Mesh.VaoId)
+            {
+                end++;
+            }
+            batch.Draw(transparent[start].Mesh, transparent[start].Mode, transparentFrom + start, end - start);
+            start = end;
+        }
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Draws the world texts as <paramref name="camera"/> sees them, far to near, through <paramref name="g"/>.</summary>
+    public void DrawTexts(Camera camera, IGraphics2D g) => DrawWorldTexts(camera, g);
+
+    private void AddOpaque(in Pending part)
+    {
+        if (opaqueCount == opaque.Length)
+        {
+            Array.Resize(ref opaque, opaque.Length * 2);
+            Array.Resize(ref opaqueKeys, opaqueKeys.Length * 2);
+        }
+        opaqueKeys[opaqueCount] = ((long)part.Mode << 56) | ((long)part.Mesh.VaoId << OrderBits) | (uint)opaqueCount;
+        opaque[opaqueCount++] = part;
+    }
+
+    /// <summary>How many pixels a unit at the camera's distance covers, for picking the detail of round primitives.</summary>
+    private void MeasureDetail(Camera camera, Vector3 eye)
+    {
+        float h = Math.Max(Screen.Height, 1);
+        eyePosition = eye;
+        if (camera.Orthographic)
+        {
+            pixelsPerUnit = h / Math.Max(camera.OrthographicSize * 2f, 1e-3f);
+            perspectiveScale = 0f;
+        }
+        else
+        {
+            pixelsPerUnit = 0f;
+            perspectiveScale = h / Math.Max(2f * MathF.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad), 1e-3f);
+        }
+    }
+
+    /// <summary>Whether a round part of <paramref name="world"/> comes out at least <see cref="DetailPixels"/> across.</summary>
+    private bool Detailed(in Matrix4x4 world)
+    {
+        float size = MathF.Sqrt(MathF.Max(MathF.Max(
+            (world.M11 * world.M11) + (world.M12 * world.M12) + (world.M13 * world.M13),
+            (world.M21 * world.M21) + (world.M22 * world.M22) + (world.M23 * world.M23)),
+            (world.M31 * world.M31) + (world.M32 * world.M32) + (world.M33 * world.M33)));
+        float pixels = perspectiveScale > 0f
+            ? size * perspectiveScale / MathF.Max(Vector3.Distance(world.Translation, eyePosition), 1e-3f)
+            : size * pixelsPerUnit;
+        return pixels >= DetailPixels;
     }
 
     private static Material MaterialOf(ShapeRenderer r, in ShapePart part) => r.Materials[Math.Clamp(part.Material, 0, r.Materials.Length - 1)];
 
     private static bool Visible(ShapeRenderer r) => !r.IsDestroyed && r.IsActiveAndEnabled && r.Entity.World == World.Current;
 
-    private (Mesh Mesh, Matrix4x4 Local) MeshFor(in ShapePart part)
+    private (Mesh Mesh, Matrix4x4 World) MeshFor(in ShapePart part, in Matrix4x4 entity)
     {
         Matrix4x4 pose = Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Position);
         if (part.Kind == ShapeKind.RoundedBox)
         {
-            var rb = meshes.RoundedBox(MathF.Abs(part.Size.X), MathF.Abs(part.Size.Z));
-            return (rb, Matrix4x4.CreateScale(1f, part.Size.Y, 1f) * pose);
+            Matrix4x4 box = Matrix4x4.CreateScale(1f, part.Size.Y, 1f) * pose * entity;
+            bool light = !Detailed(Matrix4x4.CreateScale(part.Size) * pose * entity);
+            return (meshes.RoundedBox(MathF.Abs(part.Size.X), MathF.Abs(part.Size.Z), light), box);
         }
-        return (meshes.Get(part.Kind), Matrix4x4.CreateScale(part.Size) * pose);
+        Matrix4x4 world = Matrix4x4.CreateScale(part.Size) * pose * entity;
+        var mesh = MeshLibrary.HasLighterMesh(part.Kind) && !Detailed(world) ? meshes.GetLight(part.Kind) : meshes.Get(part.Kind);
+        return (mesh, world);
     }
 
     private struct Patch
@@ -154,7 +237,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly List<Patch> patches = [];
 
-    private void DrawShadows(IReadOnlyList<ShapeRenderer> renderers)
+    private void CollectShadows(IReadOnlyList<ShapeRenderer> renderers)
     {
         Vector3 light = SceneLighting.Direction;
         if (light.Y > -0.2f)
@@ -162,7 +245,6 @@ internal sealed class SceneRenderer : IDisposable
             light = Vector3.Normalize(light with { Y = -0.2f });
         }
         var lean = new Vector3(light.X, 0f, light.Z) / -light.Y;
-        Rlgl.DisableDepthMask();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -191,10 +273,9 @@ internal sealed class SceneRenderer : IDisposable
                     0f, 1f, 0f, 0f,
                     forward.X * d, 0f, forward.Z * d, 0f,
                     c.X, ShadowHeight, c.Z, 1f);
-                DrawMesh(meshes.Get(ShapeKind.Quad), m, new Color(0.04f, 0.05f, 0.12f, 0.5f * fade), ModeShadow);
+                batch.Add(m, new Color(0.04f, 0.05f, 0.12f, 0.5f * fade));
             }
         }
-        Rlgl.EnableDepthMask();
     }
 
     private static void Heading(ShapeRenderer r, out Vector3 right, out Vector3 forward)
@@ -304,30 +385,13 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private unsafe void SetLights(Vector3 eyeMirrored)
+    private void SetLights(Vector3 eyeMirrored)
     {
         Vector3 dir = Mirror(Vector3.Normalize(SceneLighting.Direction));
         Vector3 col = new(SceneLighting.LightColor.R, SceneLighting.LightColor.G, SceneLighting.LightColor.B);
         float ambient = Math.Clamp(SceneLighting.Ambient, 0f, 1f);
         float on = SceneLighting.Enabled ? 1f : 0.62f;
-        Raylib.SetShaderValue(shader, locLightDir, &dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, &col, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, &ambient, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locViewPos, &eyeMirrored, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightsOn, &on, ShaderUniformDataType.Float);
-        currentMode = -1;
-    }
-
-    private unsafe void DrawMesh(Mesh mesh, Matrix4x4 world, Color color, int mode)
-    {
-        if (mode != currentMode)
-        {
-            int m = mode;
-            Raylib.SetShaderValue(shader, locMode, &m, ShaderUniformDataType.Int);
-            currentMode = mode;
-        }
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(Flip * world * Flip));
+        batch.SetScene(dir, col, ambient, eyeMirrored, on);
     }
 
     internal static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -341,71 +405,6 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        // Unloads our shader with the material's maps.
-        Raylib.UnloadMaterial(material);
+        batch.Dispose();
     }
-
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec2 fragUv;
-        void main()
-        {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragUv = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // Lit: a warm sun, sky/ground hemisphere ambient and a faint rim so flat colours keep their shape.
-    // Shadow: a rounded patch whose alpha falls off softly toward its edges.
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec2 fragUv;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform float ambient;
-        uniform vec3 viewPos;
-        uniform int mode;
-        uniform float lightsOn;
-        out vec4 finalColor;
-        void main()
-        {
-            if (mode == 2)
-            {
-                vec2 q = abs(fragUv - 0.5) * 2.0;
-                float soft = 0.4;
-                float e = length(max(q - (1.0 - soft), 0.0) / soft);
-                finalColor = vec4(colDiffuse.rgb, colDiffuse.a * (1.0 - smoothstep(0.0, 1.0, e)));
-                return;
-            }
-            if (mode == 1)
-            {
-                finalColor = colDiffuse;
-                return;
-            }
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 l = normalize(-lightDir);
-            float diff = max(dot(n, l), 0.0);
-            float hemi = 0.5 + 0.5 * n.y;
-            vec3 sky = mix(vec3(0.80, 0.76, 0.74), vec3(1.0, 1.0, 1.04), hemi);
-            vec3 v = normalize(viewPos - fragPos);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-            vec3 light = ambient * sky + lightColor * diff * (1.0 - ambient * 0.45);
-            vec3 c = colDiffuse.rgb * light + rim * 0.10;
-            finalColor = vec4(min(c, vec3(1.0)) * lightsOn, colDiffuse.a);
-        }
-        """;
 }

@@ -37,10 +37,47 @@ public interface IGraphics2D
     /// <summary>Width and height of a text at a size in the UI font.</summary>
     Vector2 MeasureText(string text, float size);
 
+    /// <summary>
+    /// Draws text with a ring of <paramref name="outline"/> <paramref name="thickness"/> pixels wide around its letters.
+    /// Surfaces that can draw it in one pass do; this default draws eight offset copies in the outline colour, then
+    /// the text.
+    /// </summary>
+    void DrawTextOutlined(string text, float x, float y, float size, Color color, Color outline, float thickness) =>
+        DrawOffsetOutline(this, text, x, y, size, color, outline, thickness);
+
+    /// <summary>Outlined text as eight offset copies in the outline colour under the text itself.</summary>
+    static void DrawOffsetOutline(IGraphics2D g, string text, float x, float y, float size, Color color, Color outline, float thickness)
+    {
+        if (thickness > 0f && outline.A > 0f)
+        {
+            const int Steps = 8;
+            for (int i = 0; i < Steps; i++)
+            {
+                float a = i * MathF.PI * 2f / Steps;
+                g.DrawText(text, x + (MathF.Cos(a) * thickness), y + (MathF.Sin(a) * thickness), size, outline);
+            }
+        }
+        g.DrawText(text, x, y, size, color);
+    }
+
     /// <summary>Limits drawing to a rectangle until the matching <see cref="PopClip"/>; clips nest.</summary>
     void PushClip(float x, float y, float w, float h);
 
     void PopClip();
+
+    /// <summary>
+    /// Turns everything drawn until the matching <see cref="PopRotation"/> by <paramref name="degrees"/> about the
+    /// window point (<paramref name="cx"/>, <paramref name="cy"/>), clockwise on screen; turns nest, clips are not
+    /// turned. A surface that cannot turn draws unturned (this default).
+    /// </summary>
+    void PushRotation(float cx, float cy, float degrees)
+    {
+    }
+
+    /// <summary>Ends the innermost <see cref="PushRotation"/>.</summary>
+    void PopRotation()
+    {
+    }
 }
 
 /// <summary>Something that draws over the 3D frame each frame (UI canvases, overlays). Lower <see cref="Order"/> draws first.</summary>

@@ -23,7 +23,6 @@ public sealed class PathTween : Tween
     private Vector3 up = Vector3.UnitY;
 
     internal PathTween(Transform transform, Vector3[] controls, float duration)
-        : base(duration)
     {
         if (controls.Length == 0 || controls.Length % 3 != 0)
         {
@@ -35,6 +34,7 @@ public sealed class PathTween : Tween
         Subject = transform;
         Target = transform;
         Measure(transform.Position);
+        Launch(duration);
     }
 
     /// <summary>The path's length from where the transform stands (measured at creation and again at the start).</summary>

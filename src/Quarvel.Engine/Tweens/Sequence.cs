@@ -12,12 +12,18 @@ public sealed class Sequence : Tween
     private double lastStart;
     private double lastPos = -1.0;
 
-    internal Sequence()
-        : base(0f)
+    private Sequence()
     {
     }
 
-    private readonly record struct Entry(double At, Tween? Tween, Action? Callback);
+    private readonly record struct Entry(double At, Tween? Tween, TweenCallback Callback);
+
+    internal static Sequence Make()
+    {
+        var s = TweenPool<Sequence>.Take(static () => new Sequence());
+        s.Launch(0f);
+        return s;
+    }
 
     /// <summary>Places <paramref name="tween"/> at the end of the timeline.</summary>
     public Sequence Append(Tween tween) => Place(DurationValue, tween);
@@ -40,7 +46,7 @@ public sealed class Sequence : Tween
         {
             entries[i] = entries[i] with { At = entries[i].At + shift };
         }
-        entries.Insert(0, new Entry(0.0, tween, null));
+        entries.Insert(0, new Entry(0.0, tween, default));
         lastStart = 0.0;
         DurationValue += (float)shift;
         return this;
@@ -60,6 +66,22 @@ public sealed class Sequence : Tween
     public Sequence InsertCallback(float at, Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
+        return PlaceCallback(at, callback);
+    }
+
+    /// <summary>As <see cref="AppendCallback(Action)"/>, handing <paramref name="state"/> to the action (no closure needed).</summary>
+    public Sequence AppendCallback(Action<object> callback, object state) => InsertCallback(DurationValue, callback, state);
+
+    /// <summary>As <see cref="InsertCallback(float, Action)"/>, handing <paramref name="state"/> to the action (no closure needed).</summary>
+    public Sequence InsertCallback(float at, Action<object> callback, object state)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        ArgumentNullException.ThrowIfNull(state);
+        return PlaceCallback(at, TweenCallback.With(callback, state));
+    }
+
+    private Sequence PlaceCallback(float at, TweenCallback callback)
+    {
         double t = Math.Max(0f, at);
         entries.Add(new Entry(t, null, callback));
         DurationValue = (float)Math.Max(DurationValue, t);
@@ -73,7 +95,7 @@ public sealed class Sequence : Tween
         {
             return this;
         }
-        entries.Add(new Entry(at, tween, null));
+        entries.Add(new Entry(at, tween, default));
         lastStart = at;
         DurationValue = (float)Math.Max(DurationValue, at + length);
         return this;
@@ -114,7 +136,7 @@ public sealed class Sequence : Tween
             }
             else if (e.At > lastPos && e.At <= pos)
             {
-                e.Callback!.Invoke();
+                e.Callback.Invoke();
             }
         }
         lastPos = Math.Max(lastPos, pos);
@@ -126,5 +148,19 @@ public sealed class Sequence : Tween
         {
             entries[i].Tween?.EndInSequence();
         }
+    }
+
+    /// <summary>A recyclable sequence takes the tweens placed in it back to their pools with it.</summary>
+    internal override void Recycle()
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            entries[i].Tween?.Recycle();
+        }
+        entries.Clear();
+        lastStart = 0.0;
+        lastPos = -1.0;
+        ResetCommon();
+        TweenPool<Sequence>.Return(this);
     }
 }

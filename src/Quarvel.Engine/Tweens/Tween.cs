@@ -14,10 +14,16 @@ namespace Quarvel.Engine;
 /// (<c>OnComplete</c> then <c>OnKill</c>) or killed (<c>OnKill</c>). A tween whose target has been destroyed ends
 /// silently, with no callbacks. An ended tween never plays again.
 /// </para>
+/// <para>
+/// Tweens come from per-kind pools. A tween marked with <see cref="TweenOptions.SetRecyclable{T}"/> goes back to its
+/// pool once it has ended and the runner has let go of it, so starting it again allocates nothing; whoever keeps such
+/// a tween keeps it as a <see cref="TweenHandle"/>, which stops answering for it once it has been handed out again.
+/// Tweens not marked are never reused.
+/// </para>
 /// </summary>
 public abstract class Tween
 {
-    private readonly FrameClock clock;
+    private FrameClock clock = null!;
     private double startGame;
     private double startReal;
     private double pausedGame;
@@ -27,13 +33,18 @@ public abstract class Tween
     private bool paused;
     private bool doneInSequence;
 
-    internal Action? onStart;
-    internal Action? onUpdate;
-    internal Action? onStep;
-    internal Action? onComplete;
-    internal Action? onKill;
+    internal TweenCallback onStart;
+    internal TweenCallback onUpdate;
+    internal TweenCallback onStep;
+    internal TweenCallback onComplete;
+    internal TweenCallback onKill;
 
-    private protected Tween(float duration)
+    private protected Tween()
+    {
+    }
+
+    /// <summary>Starts the tween on the current world's clock and runner (made or taken from a pool just before).</summary>
+    private protected void Launch(float duration)
     {
         var world = World.Current;
         clock = world.FrameClock;
@@ -44,7 +55,13 @@ public abstract class Tween
         Runner.Add(this);
     }
 
-    internal TweenRunner Runner { get; }
+    internal TweenRunner Runner { get; private set; } = null!;
+
+    /// <summary>Counts the times this object was handed out; a <see cref="TweenHandle"/> compares it.</summary>
+    internal int Generation { get; private set; }
+
+    /// <summary>Goes back to its pool once ended and let go of by the runner (or by its sequence).</summary>
+    internal bool Recyclable { get; set; }
 
     internal Sequence? Parent { get; set; }
 
@@ -145,7 +162,7 @@ public abstract class Tween
             return;
         }
         End();
-        onKill?.Invoke();
+        onKill.Invoke();
     }
 
     /// <summary>
@@ -172,7 +189,7 @@ public abstract class Tween
             double d = Math.Max(DurationValue, 1e-9);
             int loop = (int)Math.Floor(Position() / d);
             ApplyCycle(Math.Max(0, loop), 1.0);
-            onUpdate?.Invoke();
+            onUpdate.Invoke();
             Finish();
             return;
         }
@@ -282,7 +299,7 @@ public abstract class Tween
         {
             RefreshSpeedDuration();
         }
-        onStart?.Invoke();
+        onStart.Invoke();
         return IsActive;
     }
 
@@ -317,15 +334,15 @@ public abstract class Tween
         {
             return;
         }
-        onUpdate?.Invoke();
+        onUpdate.Invoke();
         while (lastLoop < loop && IsActive)
         {
             lastLoop++;
-            onStep?.Invoke();
+            onStep.Invoke();
         }
         if (done && IsActive)
         {
-            onStep?.Invoke();
+            onStep.Invoke();
             Finish();
         }
     }
@@ -346,12 +363,12 @@ public abstract class Tween
         if (Parent is not null)
         {
             doneInSequence = true;
-            onComplete?.Invoke();
+            onComplete.Invoke();
             return;
         }
         End();
-        onComplete?.Invoke();
-        onKill?.Invoke();
+        onComplete.Invoke();
+        onKill.Invoke();
     }
 
     /// <summary>Plays a tween placed in a sequence at <paramref name="local"/> seconds after its slot begins (delay included).</summary>
@@ -382,6 +399,102 @@ public abstract class Tween
             End();
         }
     }
+
+    /// <summary>
+    /// Called by the runner (or the owning sequence) once an ended recyclable tween is no longer referenced by it:
+    /// clears what the tween held and hands it back to its kind's pool. Kinds that are not pooled keep the default.
+    /// </summary>
+    internal virtual void Recycle()
+    {
+    }
+
+    /// <summary>Back to the state of a new tween, references dropped; the next <see cref="Launch"/> makes it live.</summary>
+    private protected void ResetCommon()
+    {
+        Generation++;
+        clock = null!;
+        Runner = null!;
+        startGame = startReal = pausedGame = pausedReal = 0.0;
+        lastLoop = 0;
+        begun = paused = doneInSequence = false;
+        onStart = onUpdate = onStep = onComplete = onKill = default;
+        Parent = null;
+        DurationValue = DelayValue = 0f;
+        EaseValue = Ease.Linear;
+        Curve = null;
+        Loops = 1;
+        LoopKind = LoopType.Restart;
+        RealTime = false;
+        SpeedBased = false;
+        Speed = 0f;
+        Target = null;
+        Subject = null;
+        IsActive = true;
+        Elapsed = 0f;
+        Recyclable = false;
+    }
+}
+
+/// <summary>A tween callback: a plain action, or an action with the state it was given (allocation-free with a static lambda).</summary>
+internal struct TweenCallback
+{
+    private Action? plain;
+    private Action<object>? withState;
+    private object? state;
+
+    public static implicit operator TweenCallback(Action? action) => new() { plain = action };
+
+    public static TweenCallback With(Action<object> action, object state) => new() { withState = action, state = state };
+
+    public readonly void Invoke()
+    {
+        if (plain is not null)
+        {
+            plain();
+        }
+        else
+        {
+            withState?.Invoke(state!);
+        }
+    }
+}
+
+/// <summary>
+/// A kept reference to a tween that may be recycled: it answers for the tween it was made from only while that tween
+/// has not been handed out again, and does nothing once it has. Made from a tween by conversion.
+/// </summary>
+public readonly struct TweenHandle
+{
+    private readonly Tween? tween;
+    private readonly int generation;
+
+    public TweenHandle(Tween? tween)
+    {
+        this.tween = tween;
+        generation = tween?.Generation ?? 0;
+    }
+
+    public static implicit operator TweenHandle(Tween? tween) => new(tween);
+
+    private Tween? Live => tween is not null && tween.Generation == generation ? tween : null;
+
+    /// <summary>True while the tween is running (not ended, not recycled).</summary>
+    public bool IsActive => Live?.IsActive == true;
+
+    /// <summary>True while the tween is running and not paused.</summary>
+    public bool IsPlaying => Live?.IsPlaying == true;
+
+    /// <summary>As <see cref="Tween.Kill"/>, when the tween is still this handle's.</summary>
+    public void Kill(bool complete = false) => Live?.Kill(complete);
+
+    /// <summary>As <see cref="Tween.Complete"/>, when the tween is still this handle's.</summary>
+    public void Complete() => Live?.Complete();
+
+    /// <summary>As <see cref="Tween.Pause"/>, when the tween is still this handle's.</summary>
+    public void Pause() => Live?.Pause();
+
+    /// <summary>As <see cref="Tween.Play"/>, when the tween is still this handle's.</summary>
+    public void Play() => Live?.Play();
 }
 
 /// <summary>The fluent settings of a tween. Each returns the tween itself, keeping its type. Set them right after creation.</summary>
@@ -446,6 +559,47 @@ public static class TweenOptions
         where T : Tween
     {
         tween.Target = target;
+        return tween;
+    }
+
+    /// <summary>
+    /// Lets the tween go back to its pool once it has ended, so starting tweens allocates nothing. Keep it afterwards
+    /// only as a <see cref="TweenHandle"/>; a recyclable sequence takes the tweens placed in it along.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween, bool recyclable = true)
+        where T : Tween
+    {
+        tween.Recyclable = recyclable;
+        return tween;
+    }
+
+    /// <summary>As <see cref="OnUpdate{T}(T, Action?)"/> with a state handed to the action (no closure needed).</summary>
+    public static T OnUpdate<T>(this T tween, Action<object> action, object state)
+        where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        ArgumentNullException.ThrowIfNull(state);
+        tween.onUpdate = TweenCallback.With(action, state);
+        return tween;
+    }
+
+    /// <summary>As <see cref="OnComplete{T}(T, Action?)"/> with a state handed to the action (no closure needed).</summary>
+    public static T OnComplete<T>(this T tween, Action<object> action, object state)
+        where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        ArgumentNullException.ThrowIfNull(state);
+        tween.onComplete = TweenCallback.With(action, state);
+        return tween;
+    }
+
+    /// <summary>As <see cref="OnKill{T}(T, Action?)"/> with a state handed to the action (no closure needed).</summary>
+    public static T OnKill<T>(this T tween, Action<object> action, object state)
+        where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        ArgumentNullException.ThrowIfNull(state);
+        tween.onKill = TweenCallback.With(action, state);
         return tween;
     }
 

@@ -48,25 +48,42 @@ internal readonly struct RotationBlend : IBlend<Quaternion>
     public static float Distance(Quaternion a, Quaternion b) => MathX.Angle(a, b);
 }
 
+/// <summary>
+/// The free tweens of one kind. A pool grows when more tweens of its kind run at once than ever before and never
+/// shrinks, so steady play takes and returns without allocating. Main thread only.
+/// </summary>
+internal static class TweenPool<T>
+    where T : Tween
+{
+    private static readonly Stack<T> Free = new();
+
+    /// <summary>A free tween of the kind, or a new one from <paramref name="make"/> (a static lambda, so no closure).</summary>
+    public static T Take(Func<T> make) => Free.Count > 0 ? Free.Pop() : make();
+
+    public static void Return(T tween) => Free.Push(tween);
+}
+
 /// <summary>A tween of any value read through a getter and written through a setter, from its value at the start to an end value.</summary>
 internal sealed class ValueTween<T, TBlend> : Tween
     where TBlend : IBlend<T>
 {
-    private readonly Func<T>? getter;
-    private readonly Action<T> setter;
-    private readonly T end;
-    private T start;
+    private Func<T>? getter;
+    private Action<T> setter = null!;
+    private T end = default!;
+    private T start = default!;
 
     /// <summary>From the getter's value at the start (or <paramref name="from"/> when there is no getter) to <paramref name="end"/>.</summary>
-    public ValueTween(Func<T>? getter, Action<T> setter, T from, T end, float duration, Transform? subject)
-        : base(duration)
+    public static ValueTween<T, TBlend> Make(Func<T>? getter, Action<T> setter, T from, T end, float duration, Transform? subject)
     {
-        this.getter = getter;
-        this.setter = setter;
-        this.end = end;
-        start = getter is null ? from : getter();
-        Subject = subject;
-        Target = subject;
+        var t = TweenPool<ValueTween<T, TBlend>>.Take(static () => new ValueTween<T, TBlend>());
+        t.getter = getter;
+        t.setter = setter;
+        t.end = end;
+        t.start = getter is null ? from : getter();
+        t.Subject = subject;
+        t.Target = subject;
+        t.Launch(duration);
+        return t;
     }
 
     private protected override float Distance() => TBlend.Distance(getter is null ? start : getter(), end);
@@ -80,29 +97,92 @@ internal sealed class ValueTween<T, TBlend> : Tween
     }
 
     private protected override void Apply(float p) => setter(TBlend.Lerp(start, end, p));
+
+    internal override void Recycle()
+    {
+        getter = null;
+        setter = null!;
+        end = start = default!;
+        ResetCommon();
+        TweenPool<ValueTween<T, TBlend>>.Return(this);
+    }
+}
+
+/// <summary>
+/// A tween of a value of an owner object read and written through static accessors that take the owner, so making
+/// one needs no closure: with a pooled tween, starting it allocates nothing.
+/// </summary>
+internal sealed class OwnerTween<TOwner, T, TBlend> : Tween
+    where TOwner : notnull
+    where TBlend : IBlend<T>
+{
+    private TOwner owner = default!;
+    private Func<TOwner, T>? getter;
+    private Action<TOwner, T> setter = null!;
+    private T end = default!;
+    private T start = default!;
+
+    /// <summary>From the getter's value at the start (or <paramref name="from"/> when there is no getter) to <paramref name="end"/>.</summary>
+    public static OwnerTween<TOwner, T, TBlend> Make(TOwner owner, Func<TOwner, T>? getter, Action<TOwner, T> setter, T from, T end, float duration, Transform? subject, object? target)
+    {
+        var t = TweenPool<OwnerTween<TOwner, T, TBlend>>.Take(static () => new OwnerTween<TOwner, T, TBlend>());
+        t.owner = owner;
+        t.getter = getter;
+        t.setter = setter;
+        t.end = end;
+        t.start = getter is null ? from : getter(owner);
+        t.Subject = subject;
+        t.Target = target;
+        t.Launch(duration);
+        return t;
+    }
+
+    private protected override float Distance() => TBlend.Distance(getter is null ? start : getter(owner), end);
+
+    private protected override void Begin()
+    {
+        if (getter is not null)
+        {
+            start = getter(owner);
+        }
+    }
+
+    private protected override void Apply(float p) => setter(owner, TBlend.Lerp(start, end, p));
+
+    internal override void Recycle()
+    {
+        owner = default!;
+        getter = null;
+        setter = null!;
+        end = start = default!;
+        ResetCommon();
+        TweenPool<OwnerTween<TOwner, T, TBlend>>.Return(this);
+    }
 }
 
 /// <summary>An arc (or several) from the start position up and down to an end position that it lands on exactly.</summary>
 internal sealed class JumpTween : Tween
 {
-    private readonly Transform transform;
-    private readonly Vector3 end;
-    private readonly float power;
-    private readonly int jumps;
-    private readonly bool local;
+    private Transform transform = null!;
+    private Vector3 end;
+    private float power;
+    private int jumps;
+    private bool local;
     private Vector3 start;
 
-    public JumpTween(Transform transform, Vector3 end, float power, int jumps, float duration, bool local)
-        : base(duration)
+    public static JumpTween Make(Transform transform, Vector3 end, float power, int jumps, float duration, bool local)
     {
-        this.transform = transform;
-        this.end = end;
-        this.power = power;
-        this.jumps = Math.Max(1, jumps);
-        this.local = local;
-        start = Read();
-        Subject = transform;
-        Target = transform;
+        var t = TweenPool<JumpTween>.Take(static () => new JumpTween());
+        t.transform = transform;
+        t.end = end;
+        t.power = power;
+        t.jumps = Math.Max(1, jumps);
+        t.local = local;
+        t.start = t.Read();
+        t.Subject = transform;
+        t.Target = transform;
+        t.Launch(duration);
+        return t;
     }
 
     private Vector3 Read() => local ? transform.LocalPosition : transform.Position;
@@ -136,6 +216,13 @@ internal sealed class JumpTween : Tween
             transform.Position = pos;
         }
     }
+
+    internal override void Recycle()
+    {
+        transform = null!;
+        ResetCommon();
+        TweenPool<JumpTween>.Return(this);
+    }
 }
 
 /// <summary>Which part of a transform a punch or shake moves.</summary>
@@ -149,24 +236,26 @@ internal enum PoseChannel
 /// <summary>Pushes a local position, rotation (Euler degrees) or scale by an offset and swings it back, settling exactly on the start value.</summary>
 internal sealed class PunchTween : Tween
 {
-    private readonly Transform transform;
-    private readonly PoseChannel channel;
-    private readonly Vector3 punch;
-    private readonly int vibrato;
-    private readonly float elasticity;
+    private Transform transform = null!;
+    private PoseChannel channel;
+    private Vector3 punch;
+    private int vibrato;
+    private float elasticity;
     private Vector3 startVector;
     private Quaternion startRotation;
 
-    public PunchTween(Transform transform, PoseChannel channel, Vector3 punch, float duration, int vibrato, float elasticity)
-        : base(duration)
+    public static PunchTween Make(Transform transform, PoseChannel channel, Vector3 punch, float duration, int vibrato, float elasticity)
     {
-        this.transform = transform;
-        this.channel = channel;
-        this.punch = punch;
-        this.vibrato = Math.Max(1, vibrato);
-        this.elasticity = Math.Clamp(elasticity, 0f, 1f);
-        Subject = transform;
-        Target = transform;
+        var t = TweenPool<PunchTween>.Take(static () => new PunchTween());
+        t.transform = transform;
+        t.channel = channel;
+        t.punch = punch;
+        t.vibrato = Math.Max(1, vibrato);
+        t.elasticity = Math.Clamp(elasticity, 0f, 1f);
+        t.Subject = transform;
+        t.Target = transform;
+        t.Launch(duration);
+        return t;
     }
 
     private protected override void Begin()
@@ -209,32 +298,45 @@ internal sealed class PunchTween : Tween
                 break;
         }
     }
+
+    internal override void Recycle()
+    {
+        transform = null!;
+        ResetCommon();
+        TweenPool<PunchTween>.Return(this);
+    }
 }
 
 /// <summary>Jolts a local position or rotation through random offsets within a strength, returning exactly to the start.</summary>
 internal sealed class ShakeTween : Tween
 {
-    private readonly Transform transform;
-    private readonly PoseChannel channel;
-    private readonly Vector3 strength;
-    private readonly float randomness;
-    private readonly bool fadeOut;
-    private readonly Vector3[] points;
+    private Transform transform = null!;
+    private PoseChannel channel;
+    private Vector3 strength;
+    private float randomness;
+    private bool fadeOut;
+    private Vector3[] points = [];
     private Vector3 startVector;
     private Quaternion startRotation;
 
-    public ShakeTween(Transform transform, PoseChannel channel, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
-        : base(duration)
+    public static ShakeTween Make(Transform transform, PoseChannel channel, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
-        this.transform = transform;
-        this.channel = channel;
-        this.strength = strength;
-        this.randomness = Math.Clamp(randomness, 0f, 180f);
-        this.fadeOut = fadeOut;
+        var t = TweenPool<ShakeTween>.Take(static () => new ShakeTween());
+        t.transform = transform;
+        t.channel = channel;
+        t.strength = strength;
+        t.randomness = Math.Clamp(randomness, 0f, 180f);
+        t.fadeOut = fadeOut;
         // Waypoints 0 and last are the start value; the ones between are the jolts.
-        points = new Vector3[Math.Max(1, vibrato) + 2];
-        Subject = transform;
-        Target = transform;
+        int count = Math.Max(1, vibrato) + 2;
+        if (t.points.Length != count)
+        {
+            t.points = new Vector3[count];
+        }
+        t.Subject = transform;
+        t.Target = transform;
+        t.Launch(duration);
+        return t;
     }
 
     private protected override void Begin()
@@ -281,17 +383,32 @@ internal sealed class ShakeTween : Tween
             transform.LocalPosition = startVector + offset;
         }
     }
+
+    internal override void Recycle()
+    {
+        transform = null!;
+        ResetCommon();
+        TweenPool<ShakeTween>.Return(this);
+    }
 }
 
 /// <summary>Waits its duration and writes nothing; a hold in a sequence or a timed callback.</summary>
 internal sealed class IntervalTween : Tween
 {
-    public IntervalTween(float duration)
-        : base(duration)
+    public static IntervalTween Make(float duration)
     {
+        var t = TweenPool<IntervalTween>.Take(static () => new IntervalTween());
+        t.Launch(duration);
+        return t;
     }
 
     private protected override void Apply(float p)
     {
+    }
+
+    internal override void Recycle()
+    {
+        ResetCommon();
+        TweenPool<IntervalTween>.Return(this);
     }
 }

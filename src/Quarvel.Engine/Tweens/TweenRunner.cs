@@ -7,9 +7,9 @@ namespace Quarvel.Engine;
 /// </summary>
 public sealed class TweenRunner : IFrameSystem
 {
-    // PERF: both lists are kept between frames; a pass copies into the second one and allocates nothing.
+    // PERF: kept between frames. A pass walks the tweens that were there when it began: tweens made during it are
+    // appended after them, and nothing is removed until the pass ends, so it needs no copy.
     private readonly List<Tween> tweens = [];
-    private readonly List<Tween> pass = [];
     private bool ticking;
 
     private TweenRunner()
@@ -39,13 +39,16 @@ public sealed class TweenRunner : IFrameSystem
     public static TweenRunner Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.GetService(() =>
-        {
-            var runner = new TweenRunner();
-            world.AddSystem(runner);
-            return runner;
-        });
+        return world.TryGetService<TweenRunner>() ?? Register(world);
     }
+
+    // Apart from Of, so the closure is made only when the runner is: the lookup of every tween start allocates nothing.
+    private static TweenRunner Register(World world) => world.GetService(() =>
+    {
+        var runner = new TweenRunner();
+        world.AddSystem(runner);
+        return runner;
+    });
 
     internal void Add(Tween tween) => tweens.Add(tween);
 
@@ -58,11 +61,10 @@ public sealed class TweenRunner : IFrameSystem
         ticking = true;
         try
         {
-            pass.Clear();
-            pass.AddRange(tweens);
-            for (int i = 0; i < pass.Count; i++)
+            int count = tweens.Count;
+            for (int i = 0; i < count; i++)
             {
-                var t = pass[i];
+                var t = tweens[i];
                 if (!t.IsActive || t.Parent is not null)
                 {
                     continue;
@@ -81,10 +83,28 @@ public sealed class TweenRunner : IFrameSystem
         }
         finally
         {
-            pass.Clear();
-            tweens.RemoveAll(static t => !t.IsActive || t.Parent is not null);
+            Compact();
             ticking = false;
         }
+    }
+
+    /// <summary>Drops ended tweens and those placed in sequences; ended recyclable ones go back to their pools.</summary>
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t.IsActive && t.Parent is null)
+            {
+                tweens[kept++] = t;
+            }
+            else if (!t.IsActive && t.Parent is null && t.Recyclable)
+            {
+                t.Recycle();
+            }
+        }
+        tweens.RemoveRange(kept, tweens.Count - kept);
     }
 
     /// <summary>Ends every tween filed under <paramref name="target"/>; with <paramref name="complete"/> they jump to their end first.</summary>

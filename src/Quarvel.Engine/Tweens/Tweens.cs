@@ -15,14 +15,14 @@ public static class Tweens
     public static Tween Move(Transform transform, Vector3 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return new ValueTween<Vector3, Vector3Blend>(() => transform.Position, v => transform.Position = v, default, end, duration, transform);
+        return OwnerTween<Transform, Vector3, Vector3Blend>.Make(transform, static t => t.Position, static (t, v) => t.Position = v, default, end, duration, transform, transform);
     }
 
     /// <summary>Moves the local position to <paramref name="end"/>.</summary>
     public static Tween MoveLocal(Transform transform, Vector3 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return new ValueTween<Vector3, Vector3Blend>(() => transform.LocalPosition, v => transform.LocalPosition = v, default, end, duration, transform);
+        return OwnerTween<Transform, Vector3, Vector3Blend>.Make(transform, static t => t.LocalPosition, static (t, v) => t.LocalPosition = v, default, end, duration, transform, transform);
     }
 
     /// <summary>Moves the world x coordinate alone.</summary>
@@ -46,24 +46,26 @@ public static class Tweens
     private static Tween MoveAxis(Transform transform, int axis, float end, float duration, bool local)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return new ValueTween<float, FloatBlend>(
-            () => (local ? transform.LocalPosition : transform.Position)[axis],
-            v =>
+        return OwnerTween<(Transform Transform, int Axis, bool Local), float, FloatBlend>.Make(
+            (transform, axis, local),
+            static o => (o.Local ? o.Transform.LocalPosition : o.Transform.Position)[o.Axis],
+            static (o, v) =>
             {
-                var p = local ? transform.LocalPosition : transform.Position;
-                p[axis] = v;
-                if (local)
+                var p = o.Local ? o.Transform.LocalPosition : o.Transform.Position;
+                p[o.Axis] = v;
+                if (o.Local)
                 {
-                    transform.LocalPosition = p;
+                    o.Transform.LocalPosition = p;
                 }
                 else
                 {
-                    transform.Position = p;
+                    o.Transform.Position = p;
                 }
             },
             0f,
             end,
             duration,
+            transform,
             transform);
     }
 
@@ -74,14 +76,14 @@ public static class Tweens
     public static Tween Jump(Transform transform, Vector3 end, float power, int jumps, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return new JumpTween(transform, end, power, jumps, duration, local: false);
+        return JumpTween.Make(transform, end, power, jumps, duration, local: false);
     }
 
     /// <summary>As <see cref="Jump"/>, in the parent's space.</summary>
     public static Tween JumpLocal(Transform transform, Vector3 end, float power, int jumps, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return new JumpTween(transform, end, power, jumps, duration, local: true);
+        return JumpTween.Make(transform, end, power, jumps, duration, local: true);
     }
 
     /// <summary>
@@ -105,7 +107,7 @@ public static class Tweens
     public static Tween Rotate(Transform transform, Quaternion end, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return new ValueTween<Quaternion, RotationBlend>(() => transform.Rotation, q => transform.Rotation = q, Quaternion.Identity, Quaternion.Normalize(end), duration, transform);
+        return OwnerTween<Transform, Quaternion, RotationBlend>.Make(transform, static t => t.Rotation, static (t, q) => t.Rotation = q, Quaternion.Identity, Quaternion.Normalize(end), duration, transform, transform);
     }
 
     /// <summary>Turns the world rotation to the Euler angles <paramref name="endDegrees"/> the shortest way.</summary>
@@ -115,7 +117,7 @@ public static class Tweens
     public static Tween RotateLocal(Transform transform, Quaternion end, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return new ValueTween<Quaternion, RotationBlend>(() => transform.LocalRotation, q => transform.LocalRotation = q, Quaternion.Identity, Quaternion.Normalize(end), duration, transform);
+        return OwnerTween<Transform, Quaternion, RotationBlend>.Make(transform, static t => t.LocalRotation, static (t, q) => t.LocalRotation = q, Quaternion.Identity, Quaternion.Normalize(end), duration, transform, transform);
     }
 
     /// <summary>Turns the local rotation to the Euler angles <paramref name="endDegrees"/> the shortest way.</summary>
@@ -134,7 +136,7 @@ public static class Tweens
     public static Tween Scale(Transform transform, Vector3 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return new ValueTween<Vector3, Vector3Blend>(() => transform.LocalScale, v => transform.LocalScale = v, default, end, duration, transform);
+        return OwnerTween<Transform, Vector3, Vector3Blend>.Make(transform, static t => t.LocalScale, static (t, v) => t.LocalScale = v, default, end, duration, transform, transform);
     }
 
     /// <summary>Scales the local scale to <paramref name="end"/> on every axis.</summary>
@@ -149,21 +151,21 @@ public static class Tweens
     public static Tween PunchPosition(Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return new PunchTween(transform, PoseChannel.LocalPosition, punch, duration, vibrato, elasticity);
+        return PunchTween.Make(transform, PoseChannel.LocalPosition, punch, duration, vibrato, elasticity);
     }
 
     /// <summary>As <see cref="PunchPosition"/> for the local rotation; <paramref name="punchDegrees"/> are Euler angles.</summary>
     public static Tween PunchRotation(Transform transform, Vector3 punchDegrees, float duration, int vibrato = 10, float elasticity = 1f)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return new PunchTween(transform, PoseChannel.LocalRotation, punchDegrees, duration, vibrato, elasticity);
+        return PunchTween.Make(transform, PoseChannel.LocalRotation, punchDegrees, duration, vibrato, elasticity);
     }
 
     /// <summary>As <see cref="PunchPosition"/> for the local scale.</summary>
     public static Tween PunchScale(Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return new PunchTween(transform, PoseChannel.LocalScale, punch, duration, vibrato, elasticity);
+        return PunchTween.Make(transform, PoseChannel.LocalScale, punch, duration, vibrato, elasticity);
     }
 
     /// <summary>
@@ -174,7 +176,7 @@ public static class Tweens
     public static Tween ShakePosition(Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return new ShakeTween(transform, PoseChannel.LocalPosition, duration, strength, vibrato, randomness, fadeOut);
+        return ShakeTween.Make(transform, PoseChannel.LocalPosition, duration, strength, vibrato, randomness, fadeOut);
     }
 
     /// <inheritdoc cref="ShakePosition(Transform, float, Vector3, int, float, bool)"/>
@@ -185,7 +187,7 @@ public static class Tweens
     public static Tween ShakeRotation(Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return new ShakeTween(transform, PoseChannel.LocalRotation, duration, strength, vibrato, randomness, fadeOut);
+        return ShakeTween.Make(transform, PoseChannel.LocalRotation, duration, strength, vibrato, randomness, fadeOut);
     }
 
     /// <inheritdoc cref="ShakeRotation(Transform, float, Vector3, int, float, bool)"/>
@@ -199,7 +201,7 @@ public static class Tweens
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return new ValueTween<float, FloatBlend>(getter, setter, 0f, end, duration, null);
+        return ValueTween<float, FloatBlend>.Make(getter, setter, 0f, end, duration, null);
     }
 
     /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
@@ -207,7 +209,7 @@ public static class Tweens
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return new ValueTween<Vector2, Vector2Blend>(getter, setter, default, end, duration, null);
+        return ValueTween<Vector2, Vector2Blend>.Make(getter, setter, default, end, duration, null);
     }
 
     /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
@@ -215,7 +217,7 @@ public static class Tweens
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return new ValueTween<Vector3, Vector3Blend>(getter, setter, default, end, duration, null);
+        return ValueTween<Vector3, Vector3Blend>.Make(getter, setter, default, end, duration, null);
     }
 
     /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
@@ -223,21 +225,77 @@ public static class Tweens
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return new ValueTween<Color, ColorBlend>(getter, setter, default, end, duration, null);
+        return ValueTween<Color, ColorBlend>.Make(getter, setter, default, end, duration, null);
     }
 
     /// <summary>Runs a value from <paramref name="from"/> to <paramref name="to"/>, handing each step's value to <paramref name="onValue"/>.</summary>
     public static Tween Value(float from, float to, float duration, Action<float> onValue)
     {
         ArgumentNullException.ThrowIfNull(onValue);
-        return new ValueTween<float, FloatBlend>(null, onValue, from, to, duration, null);
+        return ValueTween<float, FloatBlend>.Make(null, onValue, from, to, duration, null);
+    }
+
+    /// <summary>
+    /// As <see cref="To(Func{float}, Action{float}, float, float)"/> on a value of <paramref name="owner"/>, read and
+    /// written by accessors that take the owner: with static lambdas, making the tween needs no closure. Filed under the owner.
+    /// </summary>
+    public static Tween To<TOwner>(TOwner owner, Func<TOwner, float> getter, Action<TOwner, float> setter, float end, float duration)
+        where TOwner : class
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        return OwnerTween<TOwner, float, FloatBlend>.Make(owner, getter, setter, 0f, end, duration, owner as Transform, owner);
+    }
+
+    /// <inheritdoc cref="To{TOwner}(TOwner, Func{TOwner, float}, Action{TOwner, float}, float, float)"/>
+    public static Tween To<TOwner>(TOwner owner, Func<TOwner, Vector2> getter, Action<TOwner, Vector2> setter, Vector2 end, float duration)
+        where TOwner : class
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        return OwnerTween<TOwner, Vector2, Vector2Blend>.Make(owner, getter, setter, default, end, duration, owner as Transform, owner);
+    }
+
+    /// <inheritdoc cref="To{TOwner}(TOwner, Func{TOwner, float}, Action{TOwner, float}, float, float)"/>
+    public static Tween To<TOwner>(TOwner owner, Func<TOwner, Vector3> getter, Action<TOwner, Vector3> setter, Vector3 end, float duration)
+        where TOwner : class
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        return OwnerTween<TOwner, Vector3, Vector3Blend>.Make(owner, getter, setter, default, end, duration, owner as Transform, owner);
+    }
+
+    /// <inheritdoc cref="To{TOwner}(TOwner, Func{TOwner, float}, Action{TOwner, float}, float, float)"/>
+    public static Tween To<TOwner>(TOwner owner, Func<TOwner, Color> getter, Action<TOwner, Color> setter, Color end, float duration)
+        where TOwner : class
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        return OwnerTween<TOwner, Color, ColorBlend>.Make(owner, getter, setter, default, end, duration, owner as Transform, owner);
+    }
+
+    /// <summary>
+    /// As <see cref="Value(float, float, float, Action{float})"/>, handing <paramref name="state"/> to
+    /// <paramref name="onValue"/> with each value: with a static lambda, making the tween needs no closure. Set a target
+    /// for <see cref="KillAll"/>.
+    /// </summary>
+    public static Tween Value<TState>(float from, float to, float duration, TState state, Action<TState, float> onValue)
+        where TState : notnull
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(onValue);
+        return OwnerTween<TState, float, FloatBlend>.Make(state, null, onValue, from, to, duration, null, null);
     }
 
     /// <summary>A tween that only waits: a hold, or with <c>OnComplete</c> a timed call on the tween clock.</summary>
-    public static Tween Interval(float duration) => new IntervalTween(duration);
+    public static Tween Interval(float duration) => IntervalTween.Make(duration);
 
     /// <summary>An empty sequence to fill with <see cref="Sequence.Append"/> and the like.</summary>
-    public static Sequence Sequence() => new();
+    public static Sequence Sequence() => Engine.Sequence.Make();
 
     // ---- Materials ----
 
@@ -245,7 +303,7 @@ public static class Tweens
     public static Tween MaterialColor(Material material, Color end, float duration)
     {
         ArgumentNullException.ThrowIfNull(material);
-        return new ValueTween<Color, ColorBlend>(() => material.Color, c => material.Color = c, default, end, duration, null).SetTarget(material);
+        return OwnerTween<Material, Color, ColorBlend>.Make(material, static m => m.Color, static (m, c) => m.Color = c, default, end, duration, null, material);
     }
 
     /// <summary>Tweens the material's named float (a shader value such as "_Metallic").</summary>
@@ -253,7 +311,7 @@ public static class Tweens
     {
         ArgumentNullException.ThrowIfNull(material);
         ArgumentNullException.ThrowIfNull(name);
-        return new ValueTween<float, FloatBlend>(() => material.GetFloat(name), v => material.SetFloat(name, v), 0f, end, duration, null).SetTarget(material);
+        return OwnerTween<(Material Material, string Name), float, FloatBlend>.Make((material, name), static o => o.Material.GetFloat(o.Name), static (o, v) => o.Material.SetFloat(o.Name, v), 0f, end, duration, null, material);
     }
 
     // ---- By target ----

@@ -132,12 +132,13 @@ public sealed class Label : Graphic
 
     protected internal override void Draw(in UIDrawContext ctx)
     {
-        if (text.Length == 0)
+        // A label shrunk to nothing (a prompt scaled to 0 while hidden) draws nothing.
+        if (text.Length == 0 || ctx.Scale <= 0f)
         {
             return;
         }
         var g = ctx.G;
-        float scale = ctx.Scale <= 0f ? 1f : ctx.Scale;
+        float scale = ctx.Scale;
         float size = FontSize;
         if (AutoFit)
         {

@@ -65,17 +65,13 @@ public static class UIDraw
         g.FillRoundedRect(x + inset, y + (inset * 0.6f), w - (2f * inset), (h * 0.42f) - inset, MathF.Max(0f, radius - inset), gloss);
     }
 
-    /// <summary>Text with a dark outline drawn as offset copies, then the text itself.</summary>
+    /// <summary>Text with a dark outline around its letters (one pass where the surface can, else offset copies).</summary>
     public static void OutlinedText(IGraphics2D g, string text, float x, float y, float size, Color color, Color outline, float thickness)
     {
         if (thickness > 0f && outline.A > 0f)
         {
-            const int Steps = 8;
-            for (int i = 0; i < Steps; i++)
-            {
-                float a = i * MathF.PI * 2f / Steps;
-                g.DrawText(text, x + (MathF.Cos(a) * thickness), y + (MathF.Sin(a) * thickness), size, outline);
-            }
+            g.DrawTextOutlined(text, x, y, size, color, outline, thickness);
+            return;
         }
         g.DrawText(text, x, y, size, color);
     }

@@ -23,6 +23,12 @@ public sealed class UIRect : Component
 
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
+    /// <summary>
+    /// Turn of the element and its children about its pivot, in degrees counter-clockwise (canvas y up). Drawing only:
+    /// layout, positions and hit tests ignore it.
+    /// </summary>
+    public float Rotation { get; set; }
+
     /// <summary>An extra scale applied while drawing and hit-testing (the pressed look of buttons); 1 normally.</summary>
     internal float PressScale { get; set; } = 1f;
 

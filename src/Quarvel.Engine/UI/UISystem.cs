@@ -28,7 +28,11 @@ public sealed class UISystem : IScreenDrawer, IPointerRaycaster
     private readonly List<Canvas> units = [];
     private readonly List<Item> items = [];
     private readonly List<Rect2> clips = [];
+    private readonly List<Turn> turns = [];
+    private readonly List<int> turnChain = [];
+    private readonly List<int> turnStack = [];
     private readonly List<Graphic> scratch = [];
+    private float screenHeight;
 
     private UISystem(World world)
     {
@@ -74,6 +78,8 @@ public sealed class UISystem : IScreenDrawer, IPointerRaycaster
     {
         Build();
         int activeClip = -1;
+        int activeTurn = -1;
+        turnStack.Clear();
         float sh = world.Screen.Height;
         for (int i = 0; i < items.Count; i++)
         {
@@ -81,6 +87,11 @@ public sealed class UISystem : IScreenDrawer, IPointerRaycaster
             if (it.Tint.A <= 0.001f)
             {
                 continue;
+            }
+            if (it.Turn != activeTurn)
+            {
+                ApplyTurn(g, it.Turn);
+                activeTurn = it.Turn;
             }
             if (it.Clip != activeClip)
             {
@@ -109,6 +120,37 @@ public sealed class UISystem : IScreenDrawer, IPointerRaycaster
         if (activeClip >= 0)
         {
             g.PopClip();
+        }
+        ApplyTurn(g, -1);
+    }
+
+    /// <summary>
+    /// Moves from the turns in force (<see cref="turnStack"/>, outermost first) to those of turn <paramref name="index"/>
+    /// and the turns above it: the shared outer turns stay, the others end and the new ones start.
+    /// </summary>
+    private void ApplyTurn(IGraphics2D g, int index)
+    {
+        turnChain.Clear();
+        for (int t = index; t >= 0; t = turns[t].Parent)
+        {
+            turnChain.Add(t);
+        }
+        // turnChain runs innermost first; compare it outermost first with the stack.
+        int shared = 0;
+        while (shared < turnStack.Count && shared < turnChain.Count && turnStack[shared] == turnChain[turnChain.Count - 1 - shared])
+        {
+            shared++;
+        }
+        for (int i = turnStack.Count - 1; i >= shared; i--)
+        {
+            g.PopRotation();
+            turnStack.RemoveAt(i);
+        }
+        for (int i = turnChain.Count - 1 - shared; i >= 0; i--)
+        {
+            var turn = turns[turnChain[i]];
+            g.PushRotation(turn.X, turn.Y, turn.Degrees);
+            turnStack.Add(turnChain[i]);
         }
     }
 
@@ -155,7 +197,9 @@ public sealed class UISystem : IScreenDrawer, IPointerRaycaster
     {
         items.Clear();
         clips.Clear();
+        turns.Clear();
         units.Clear();
+        screenHeight = world.Screen.Height;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
@@ -179,7 +223,7 @@ public sealed class UISystem : IScreenDrawer, IPointerRaycaster
             var canvas = units[u];
             var rect = canvas.Rect;
             rect.Resolve(out var layout, out var frame);
-            var state = new State(Color.White, true, true, -1, canvas.ScaleFactor);
+            var state = new State(Color.White, true, true, -1, canvas.ScaleFactor, -1);
             // A nested canvas drawn on its own still takes the groups and looks above it.
             for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
             {
@@ -224,6 +268,13 @@ public sealed class UISystem : IScreenDrawer, IPointerRaycaster
             var pivot = layout.PointAt(rect.Pivot);
             childFrame = frame.ScaledAbout(pivot, rect.EffectiveScale);
             canvasRect = childFrame.Apply(layout);
+            if (rect.Rotation != 0f)
+            {
+                // Canvas y runs up, window y down: a counter-clockwise turn on the canvas is a negative one on screen.
+                var at = frame.Apply(pivot) * state.CanvasScale;
+                turns.Add(new Turn(at.X, screenHeight - at.Y, -rect.Rotation, state.Turn));
+                state.Turn = turns.Count - 1;
+            }
         }
         state = Apply(state, e);
         var screenRect = new Rect2(canvasRect.X * state.CanvasScale, canvasRect.Y * state.CanvasScale, canvasRect.Width * state.CanvasScale, canvasRect.Height * state.CanvasScale);
@@ -237,7 +288,7 @@ public sealed class UISystem : IScreenDrawer, IPointerRaycaster
             {
                 continue;
             }
-            items.Add(new Item(g, screenRect, state.Tint, g.RaycastTarget && state.Interactable && state.Blocks, state.Clip, childFrame.Scale.X * state.CanvasScale, state.CanvasScale));
+            items.Add(new Item(g, screenRect, state.Tint, g.RaycastTarget && state.Interactable && state.Blocks, state.Clip, childFrame.Scale.X * state.CanvasScale, state.CanvasScale, state.Turn));
         }
 
         var comps = e.Components;
@@ -278,14 +329,18 @@ public sealed class UISystem : IScreenDrawer, IPointerRaycaster
         public void Tick() => text.Clear();
     }
 
-    private struct State(Color tint, bool interactable, bool blocks, int clip, float canvasScale)
+    private struct State(Color tint, bool interactable, bool blocks, int clip, float canvasScale, int turn)
     {
         public Color Tint = tint;
         public bool Interactable = interactable;
         public bool Blocks = blocks;
         public int Clip = clip;
         public float CanvasScale = canvasScale;
+        public int Turn = turn;
     }
 
-    private readonly record struct Item(Graphic Graphic, Rect2 Screen, Color Tint, bool Hittable, int Clip, float Scale, float CanvasScale);
+    private readonly record struct Item(Graphic Graphic, Rect2 Screen, Color Tint, bool Hittable, int Clip, float Scale, float CanvasScale, int Turn);
+
+    /// <summary>A turned element: its pivot in window pixels, its screen angle, and the turn of the element above it (-1: none).</summary>
+    private readonly record struct Turn(float X, float Y, float Degrees, int Parent);
 }

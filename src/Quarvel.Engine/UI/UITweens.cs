@@ -13,19 +13,19 @@ public static class UITweens
     public static Tween TweenAlpha(this CanvasGroup group, float end, float duration)
     {
         ArgumentNullException.ThrowIfNull(group);
-        return Tweens.To(() => group.Alpha, v => group.Alpha = v, end, duration).SetTarget(group);
+        return Tweens.To(group, static g => g.Alpha, static (g, v) => g.Alpha = v, end, duration);
     }
 
     public static Tween TweenAnchoredPosition(this UIRect rect, Vector2 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        return Tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, end, duration).SetTarget(rect);
+        return Tweens.To(rect, static r => r.AnchoredPosition, static (r, v) => r.AnchoredPosition = v, end, duration);
     }
 
     public static Tween TweenSizeDelta(this UIRect rect, Vector2 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        return Tweens.To(() => rect.SizeDelta, v => rect.SizeDelta = v, end, duration).SetTarget(rect);
+        return Tweens.To(rect, static r => r.SizeDelta, static (r, v) => r.SizeDelta = v, end, duration);
     }
 
     /// <summary>Scales the element (its transform's scale, all three axes) to <paramref name="end"/>.</summary>
@@ -35,17 +35,27 @@ public static class UITweens
         return Tweens.Scale(rect.Transform, end, duration);
     }
 
+    /// <summary>
+    /// Turns the element to <paramref name="endDegrees"/> (counter-clockwise) by value, not the shortest way, so a turn
+    /// of several rounds plays every round.
+    /// </summary>
+    public static Tween TweenRotation(this UIRect rect, float endDegrees, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        return Tweens.To(() => rect.Rotation, v => rect.Rotation = v, endDegrees, duration).SetTarget(rect);
+    }
+
     /// <summary>Tweens the colour of an image, label or other graphic.</summary>
     public static Tween TweenColor(this Graphic graphic, Color end, float duration)
     {
         ArgumentNullException.ThrowIfNull(graphic);
-        return Tweens.To(() => graphic.Color, v => graphic.Color = v, end, duration).SetTarget(graphic);
+        return Tweens.To(graphic, static g => g.Color, static (g, v) => g.Color = v, end, duration);
     }
 
     /// <summary>Tweens only the alpha of a graphic's colour.</summary>
     public static Tween TweenFade(this Graphic graphic, float end, float duration)
     {
         ArgumentNullException.ThrowIfNull(graphic);
-        return Tweens.To(() => graphic.Color.A, v => graphic.Color = graphic.Color with { A = v }, end, duration).SetTarget(graphic);
+        return Tweens.To(graphic, static g => g.Color.A, static (g, v) => g.Color = g.Color with { A = v }, end, duration);
     }
 }

@@ -5,7 +5,8 @@ namespace Quarvel.Game.Puzzle;
 
 // The tweened half of the vehicle: the bounce off a blocker, the drive out and the jump into the slot, the rocking
 // when hit, and the timed looks (uncover, grey reveal). Every sequence ends in a completion callback; the tween
-// handles are kept so a new tap, a return to the pool or a new look can complete or kill them.
+// handles are kept so a new tap, a return to the pool or a new look can complete or kill them. The moves of every
+// tap and boarding are recycled tweens with state callbacks, so play starts them without allocating.
 public partial class Bus
 {
     /// <summary>Speed factor of the drive back home after hitting a blocker.</summary>
@@ -22,9 +23,9 @@ public partial class Bus
     public const float GRAY_REVEAL_TIME = 0.64f;
     public const float MARK_SWAP_TIME = 0.32f;
 
-    public Tween? shakeTween;
-    public Tween? moveTween;
-    public Tween? popTween;
+    public TweenHandle shakeTween;
+    public TweenHandle moveTween;
+    public TweenHandle popTween;
     public Tween? grayTween;
     public Tween? markTween;
     private Tween? arrowTween;
@@ -34,9 +35,14 @@ public partial class Bus
 
     private static readonly Config DefaultTuning = new();
 
+    // Where the drive out ends and how the vehicle lands, kept for the state callbacks of its moves.
+    private Vector3 exitRest;
+    private ParkSlot? exitSlot;
+    private bool landDirect;
+
     private void BounceOff(Bus blocker)
     {
-        moveTween?.Complete();
+        moveTween.Complete();
         var (stop, surface) = GetHitPointAndPos(blocker);
         var config = Tuning;
         if (Vector3.Distance(Transform.Position, stop) < config.closeDistanceBetweenBuses)
@@ -75,14 +81,17 @@ public partial class Bus
 
     private void LeaveAlong(Vector3[] path, ParkSlot slot)
     {
-        moveTween?.Kill();
+        moveTween.Kill();
         if (path.Length >= 2)
         {
             // The corner points are not driven: the vehicle jumps from its exit point straight into the slot.
+            exitRest = path[^1];
+            exitSlot = slot;
             moveTween = Tweens.Move(Transform, path[0], Tuning.busMoveSpeed * EXIT_SPEED_FACTOR)
                 .SetSpeedBased()
                 .SetEase(Ease.Linear)
-                .OnComplete(() => JumpToSlot(path[^1], slot, direct: false));
+                .SetRecyclable()
+                .OnComplete(static b => ((Bus)b).JumpToSlot(((Bus)b).exitRest, ((Bus)b).exitSlot!, direct: false), this);
         }
         else
         {
@@ -93,11 +102,14 @@ public partial class Bus
     private void JumpToSlot(Vector3 rest, ParkSlot slot, bool direct)
     {
         float duration = JumpDuration(Vector3.Distance(Transform.Position, slot.Transform.Position));
-        Tweens.Rotate(Transform, slot.Transform.Rotation, duration).SetEase(Ease.Linear);
+        Tweens.Rotate(Transform, slot.Transform.Rotation, duration).SetEase(Ease.Linear).SetRecyclable();
         SetBusOpenOrHide(false);
+        exitSlot = slot;
+        landDirect = direct;
         moveTween = Tweens.Jump(Transform, rest, JUMP_HEIGHT, 1, duration)
             .SetEase(Ease.Linear)
-            .OnComplete(() => Land(slot, direct));
+            .SetRecyclable()
+            .OnComplete(static b => ((Bus)b).Land(((Bus)b).exitSlot!, ((Bus)b).landDirect), this);
     }
 
     private void Land(ParkSlot slot, bool direct)
@@ -107,7 +119,7 @@ public partial class Bus
         SetOnParkScale();
         if (direct)
         {
-            popTween = Tweens.PunchScale(Transform, Transform.LocalScale * 0.2f, 0.15f, 10, 1f);
+            popTween = Tweens.PunchScale(Transform, Transform.LocalScale * 0.2f, 0.15f, 10, 1f).SetRecyclable();
         }
         TransportCenter.cur?.StartMinionTransport(this);
     }
@@ -138,28 +150,38 @@ public partial class Bus
         var holder = MinionHolder ?? Transform;
         minion.Transform.SetParent(holder);
         Vector3 local = holder.InverseTransformPoint(world);
-        Tweens.Scale(minion.Transform, minion.OnBusScale, BOARD_TIME).SetEase(Ease.InQuad);
+        Tweens.Scale(minion.Transform, minion.OnBusScale, BOARD_TIME).SetEase(Ease.InQuad).SetRecyclable();
+        minion.boardingBus = this;
+        minion.onSeated = onSitDown;
         minion.CurrentMoveToBusTween = Tweens.JumpLocal(minion.Transform, local, BOARD_JUMP_HEIGHT, 1, BOARD_TIME)
             .SetEase(Ease.OutSine)
-            .OnComplete(() =>
-            {
-                minion.Transform.LocalScale = minion.OnBusScale;
-                minion.Transform.LocalRotation = Quaternion.Identity;
-                minion.IsOnBoard = true;
-                minion.SetAnim(Minion.ANIM_SEAT);
-                AudioManager.PlaySound(SoundType.MinionOnBoard);
-                AudioManager.MakeVibrate(HapticKind.Light);
-                Tweens.CompleteAll(Transform);
-                Tweens.PunchScale(Transform, Transform.LocalScale * 0.05f, 0.1f, 10, 1f);
-                onSitDown?.Invoke();
-            });
-        Timer.Schedule(this, BOARD_TIME, () =>
+            .SetRecyclable()
+            .OnComplete(static m => Seated((Minion)m), minion);
+        if (isLast)
         {
-            if (isLast)
-            {
-                CheckReadyForGoing();
-            }
-        });
+            Timer.Schedule(this, BOARD_TIME, CheckReadyForGoing);
+        }
+    }
+
+    /// <summary>The end of a boarding jump: the passenger sits, and the vehicle bounces a little.</summary>
+    private static void Seated(Minion minion)
+    {
+        var bus = minion.boardingBus;
+        var onSeated = minion.onSeated;
+        minion.boardingBus = null;
+        minion.onSeated = null;
+        minion.Transform.LocalScale = minion.OnBusScale;
+        minion.Transform.LocalRotation = Quaternion.Identity;
+        minion.IsOnBoard = true;
+        minion.SetAnim(Minion.ANIM_SEAT);
+        AudioManager.PlaySound(SoundType.MinionOnBoard);
+        AudioManager.MakeVibrate(HapticKind.Light);
+        if (bus is not null)
+        {
+            Tweens.CompleteAll(bus.Transform);
+            Tweens.PunchScale(bus.Transform, bus.Transform.LocalScale * 0.05f, 0.1f, 10, 1f).SetRecyclable();
+        }
+        onSeated?.Invoke();
     }
 
     /// <summary>A vehicle ran into this one: the body rocks away from the hitter, with a knock and a spark.</summary>
@@ -180,15 +202,16 @@ public partial class Bus
         {
             return;
         }
-        shakeTween?.Complete();
+        shakeTween.Complete();
         shakeTween = Tweens.PunchRotation(upperModelTrans, new Vector3(0f, 0f, negative ? -HIT_ROCK_DEGREES : HIT_ROCK_DEGREES), HIT_ROCK_TIME, 10, 1f)
-            .SetEase(Ease.OutSine);
+            .SetEase(Ease.OutSine)
+            .SetRecyclable();
     }
 
     private void KillMotion()
     {
-        moveTween?.Kill();
-        popTween?.Kill();
+        moveTween.Kill();
+        popTween.Kill();
         Tweens.KillAll(Transform);
     }
 

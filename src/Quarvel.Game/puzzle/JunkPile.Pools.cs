@@ -211,8 +211,10 @@ public sealed partial class JunkPile
         }
         minion.IsPushed = true;
         minion.Entity.SetActive(false);
-        minion.CurrentMoveToBusTween?.Kill();
-        minion.CurrentMoveToBusTween = null;
+        minion.CurrentMoveToBusTween.Kill();
+        minion.CurrentMoveToBusTween = default;
+        minion.boardingBus = null;
+        minion.onSeated = null;
         minionPool.Push(minion);
     }
 

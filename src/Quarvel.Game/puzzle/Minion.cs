@@ -54,8 +54,13 @@ public class Minion : Behaviour, IUpdatable
     /// <summary>Its place in the line, 0 at the head.</summary>
     public int QueueIndex { get; set; }
 
-    /// <summary>The boarding jump; the pool stops it on return.</summary>
-    public Tween? CurrentMoveToBusTween { get; set; }
+    /// <summary>The boarding jump (a recycled tween, kept by handle); the pool stops it on return.</summary>
+    public TweenHandle CurrentMoveToBusTween { get; set; }
+
+    /// <summary>The vehicle this passenger is jumping into, and what to run once seated; set by the boarding jump.</summary>
+    internal Bus? boardingBus;
+
+    internal Action? onSeated;
 
     /// <summary>Normal scale: the scale it was made with times <see cref="initScaleMultipler"/>.</summary>
     public Vector3 RootScale => createScale * initScaleMultipler;
@@ -144,7 +149,7 @@ public class Minion : Behaviour, IUpdatable
     }
 
     /// <summary>The little pop of a recoloured passenger.</summary>
-    public void PopOnColorChange() => Tweens.PunchScale(Transform, RootScale * 0.12f, 0.24f, 10, 1f);
+    public void PopOnColorChange() => Tweens.PunchScale(Transform, RootScale * 0.12f, 0.24f, 10, 1f).SetRecyclable();
 
     public void OnUpdate()
     {

@@ -418,14 +418,30 @@ public partial class ParkingLot : Behaviour
     private void ShiftLine(int line, float duration)
     {
         SetLineMoving(line, true);
-        Tweens.Value(0f, 1f, duration, per => MoveQueue(per, line))
+        // One state object per line, made once, carries the shift to static callbacks: a shift allocates nothing.
+        var shift = lineShifts[line + 1] ??= new LineShift(this, line);
+        Tweens.Value(0f, 1f, duration, shift, static (s, per) => s.Lot.MoveQueue(per, s.Line))
             .SetEase(Ease.Linear)
-            .OnComplete(() =>
-            {
-                SetLineMoving(line, false);
-                MoveQueue(1f, line);
-            });
+            .SetRecyclable()
+            .OnComplete(
+                static o =>
+                {
+                    var s = (LineShift)o;
+                    s.Lot.SetLineMoving(s.Line, false);
+                    s.Lot.MoveQueue(1f, s.Line);
+                },
+                shift);
     }
+
+    /// <summary>A line (-1 the single line, 0 to 2 the three lines) of this lot, for the shift tween's callbacks.</summary>
+    private sealed class LineShift(ParkingLot lot, int line)
+    {
+        public ParkingLot Lot { get; } = lot;
+
+        public int Line { get; } = line;
+    }
+
+    private readonly LineShift?[] lineShifts = new LineShift?[4];
 
     /// <summary>Every passenger of a line moves one place up; then a waiting colour may join.</summary>
     public void UpdateQueueIndex(int line)

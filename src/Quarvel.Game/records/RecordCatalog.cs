@@ -18,6 +18,8 @@ public static class RecordCatalog
         [nameof(LevelDataFragment)] = static () => new LevelDataFragment(),
         [nameof(ResourcesDataFragment)] = static () => new ResourcesDataFragment(),
         [nameof(BuyingPackDataFragment)] = static () => new BuyingPackDataFragment(),
+        [nameof(TreasureDataFragment)] = static () => new TreasureDataFragment(),
+        [nameof(WinstreakDataFragment)] = static () => new WinstreakDataFragment(),
     };
 
     /// <summary>The class names of every record type the list may name.</summary>

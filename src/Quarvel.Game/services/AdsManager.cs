@@ -32,6 +32,8 @@ public sealed class AdsManager : Behaviour, IUpdatable
     public const int DefaultSwapCarTutLevel = 4;
     public const int DefaultVipBusTutLevel = 9;
     public const int DefaultSwapMinionTutLevel = 14;
+    public const int DefaultTreasureLevel = 15;
+    public const int DefaultWinStreakLevel = 25;
 
     /// <summary>Screens whose height divided by their width is below this are tablet-shaped (or close to it).</summary>
     public const float TabletRatio = 1.7787037f;
@@ -74,12 +76,12 @@ public sealed class AdsManager : Behaviour, IUpdatable
     public int Ads_Capping = 180;
     public int Ads_Penalty = 45;
     public int Babysit_Level = 4;
-    public int TreasureLevel = 15;
+    public int TreasureLevel = DefaultTreasureLevel;
     public int RatingLevel = 2;
     public int SwapCarTutLevel = DefaultSwapCarTutLevel;
     public int VipBUsTutLevel = DefaultVipBusTutLevel;
     public int SwapMinionTutLEvel = DefaultSwapMinionTutLevel;
-    public int WinStreakLevel = 25;
+    public int WinStreakLevel = DefaultWinStreakLevel;
     public string InterPlacement = string.Empty;
     public string RewardPlacement = string.Empty;
 

@@ -265,6 +265,9 @@ public sealed class SimOverlay : Behaviour, IScreenDrawer, IPointerRaycaster, IP
         }
     }
 
+    // The banner's line is made once: it is drawn every frame.
+    private static readonly string BannerLine = Products[1].Name + "  ·  Play free";
+
     private void DrawBanner(IGraphics2D g)
     {
         float h = BannerHeightPx;
@@ -273,7 +276,7 @@ public sealed class SimOverlay : Behaviour, IScreenDrawer, IPointerRaycaster, IP
         g.FillRect(0, y, W, h, bannerColor);
         g.FillRoundedRect(8, y + 6, h - 12, h - 12, 8, product.Top);
         g.DrawText("CK", 14, y + (h / 2f) - 9, 18, product.Accent);
-        g.DrawText(product.Name + "  ·  Play free", h + 6, y + (h / 2f) - 10, 20, new Color(1f, 1f, 1f, 1f));
+        g.DrawText(BannerLine, h + 6, y + (h / 2f) - 10, 20, new Color(1f, 1f, 1f, 1f));
         g.FillRoundedRect(W - 92, y + 8, 80, h - 16, 10, product.Top);
         g.DrawText("GET", W - 70, y + (h / 2f) - 9, 18, new Color(1f, 1f, 1f, 1f));
         g.DrawText("Ad", W - 24, y + 2, 11, new Color(1f, 1f, 1f, 0.6f));

@@ -80,7 +80,10 @@ public sealed class LoggedHaptics : IHaptics
     {
     }
 
-    public void Impact(HapticKind kind) => Log.Info("Haptic " + kind.ToString());
+    // One line per kind, made once: pulses come with every landing and boarding.
+    private static readonly string[] Lines = [.. Enum.GetValues<HapticKind>().Select(static k => "Haptic " + k.ToString())];
+
+    public void Impact(HapticKind kind) => Log.Info((int)kind >= 0 && (int)kind < Lines.Length ? Lines[(int)kind] : "Haptic " + kind.ToString());
 }
 
 /// <summary>

@@ -70,7 +70,7 @@ public class CanvasLose : UICanvasPopup
         normalLoseBoard?.SetActive(true);
         streakLoseBoard?.SetActive(false);
         isLossBooked = false;
-        isStreakLosePop = LevelEndSeams.IsNeedToNoffLoseStreak();
+        isStreakLosePop = WinstreakDataFragment.cur?.IsNeedToNoffLoseStreak() == true;
         AudioManager.PlaySound(SoundType.Lose);
         CanvasFloatingStuff.cur?.SetHighLightGold(true);
         if (reviveGoldText)
@@ -195,7 +195,7 @@ public class CanvasLose : UICanvasPopup
             dm.LogFail();
         }
         LevelEndSeams.ResetSpaceMissionScore();
-        LevelEndSeams.BackToLastCheckPoint();
+        WinstreakDataFragment.cur?.LoseLevel();
         if (BuyingPackDataFragment.cur is { } offers)
         {
             offers.ConsecutiveLoseNum++;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Home;
 using Quarvel.Game.Records;
 using Quarvel.Game.Services;
 
@@ -152,12 +153,12 @@ public class CanvasSetting : UICanvasPopup
     public void OnClickHome()
     {
         AudioManager.PlaySound(SoundType.UIClick);
-        if (!LevelEndSeams.IsNeedToNoffLoseStreak())
+        if (WinstreakDataFragment.cur?.IsNeedToNoffLoseStreak() != true)
         {
             ToHomeHandle();
             return;
         }
-        LevelEndSeams.OpenWinstreakLoseNoff(true);
+        OpenStreakWarning(isHome: true);
         Close();
     }
 
@@ -165,12 +166,12 @@ public class CanvasSetting : UICanvasPopup
     public void OnClickReplay()
     {
         AudioManager.PlaySound(SoundType.UIClick);
-        if (!LevelEndSeams.IsNeedToNoffLoseStreak())
+        if (WinstreakDataFragment.cur?.IsNeedToNoffLoseStreak() != true)
         {
             OnReplayHandle();
             return;
         }
-        LevelEndSeams.OpenWinstreakLoseNoff(false);
+        OpenStreakWarning(isHome: false);
         Close();
     }
 
@@ -248,6 +249,9 @@ public class CanvasSetting : UICanvasPopup
         return slash.Entity;
     }
 
+    /// <summary>The warning that leaving (<paramref name="isHome"/>) or restarting drops the win streak.</summary>
+    private static void OpenStreakWarning(bool isHome) => UIManager.ins?.OpenUI<CanvasWinstreakLoseNoff>()?.Setup(isHome);
+
     private static void RequireLeave(string placement, Action entry)
     {
         var gm = GrandManager.ins;
@@ -267,7 +271,7 @@ public class CanvasSetting : UICanvasPopup
                 dm.LogFail();
             }
             LevelEndSeams.ResetSpaceMissionScore();
-            LevelEndSeams.BackToLastCheckPoint();
+            WinstreakDataFragment.cur?.LoseLevel();
             entry();
         });
     }

@@ -171,9 +171,10 @@ public class CanvasVictory : UICanvasPopup
         FirebaseManager.Ins?.CheckDayPlayed();
         AppsflyerEventRegister.pass_level();
 
-        // 7-8. The level rises; the win streak advances.
+        // 7-8. The level rises; the win streak advances; the treasure keeps the level's objects for the next payout.
         LevelDataFragment.cur?.AscendLevel();
-        LevelEndSeams.InCreaseStreak();
+        WinstreakDataFragment.cur?.WinLevel();
+        TreasureDataFragment.cur?.KeepRecord();
 
         // 9. The reward board by hardness.
         bool hard = IsHardMap;

@@ -9,15 +9,6 @@ namespace Quarvel.Game.Shell;
 /// </summary>
 public static class LevelEndSeams
 {
-    /// <summary><c>WinstreakDataFragment.InCreaseStreak</c>, then its run-time flags <c>IsJustIncreaseStreak</c> true and <c>IsJustLose</c> false.</summary>
-    public static Action InCreaseStreak { get; set; } = static () => { };
-
-    /// <summary><c>WinstreakDataFragment.IsJustLose</c> true, then <c>WinstreakDataFragment.BackToLastCheckPoint</c>.</summary>
-    public static Action BackToLastCheckPoint { get; set; } = static () => { };
-
-    /// <summary><c>WinstreakDataFragment.IsNeedToNoffLoseStreak</c>: leaving now would cost win-streak progress.</summary>
-    public static Func<bool> IsNeedToNoffLoseStreak { get; set; } = static () => false;
-
     /// <summary>The player's score in the space mission (participant 0 of <c>SpaceMissionDataFragment</c>'s <c>data_of_players</c>) rises by the amount.</summary>
     public static Action<int> AddSpaceMissionScore { get; set; } = static _ => { };
 
@@ -27,22 +18,15 @@ public static class LevelEndSeams
     /// <summary>The player's score in the car race (participant 0 of <c>CarRaceDataFragment</c>'s <c>data_of_players</c>) rises by the amount.</summary>
     public static Action<int> AddCarRaceScore { get; set; } = static _ => { };
 
-    /// <summary>Opens <c>CanvasWinstreakLoseNoff</c> and runs its <c>Setup</c> (true: the home variant; false: the restart variant).</summary>
-    public static Action<bool> OpenWinstreakLoseNoff { get; set; } = static _ => { };
-
     /// <summary><c>Helicoptar.Reposition</c>: the VIP-booster helicopter stops and drops what it carries.</summary>
     public static Action Reposition { get; set; } = DefaultReposition;
 
     /// <summary>Puts every seam back to its default (tests).</summary>
     public static void Reset()
     {
-        InCreaseStreak = static () => { };
-        BackToLastCheckPoint = static () => { };
-        IsNeedToNoffLoseStreak = static () => false;
         AddSpaceMissionScore = static _ => { };
         ResetSpaceMissionScore = static () => { };
         AddCarRaceScore = static _ => { };
-        OpenWinstreakLoseNoff = static _ => { };
         Reposition = DefaultReposition;
     }
 

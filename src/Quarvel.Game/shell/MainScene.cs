@@ -44,7 +44,13 @@ public static class MainScene
         .Add<CanvasOfferStarter>(OfferOrder)
         .Add<CanvasOfferNeverGiveUp>(OfferOrder)
         .Add<CanvasOfferHalloween>(OfferOrder)
-        .Add<CanvasOfferAdsSlot>(OfferOrder);
+        .Add<CanvasOfferAdsSlot>(OfferOrder)
+        .Add<CanvasTreasureShow>(CanvasTreasureShow.SortingOrder)
+        .Add<CanvasTreasureStart>(CanvasTreasureShow.SortingOrder)
+        .Add<CanvasWinstreak>(CanvasTreasureShow.SortingOrder)
+        .Add<CanvasWinstreakStart>(CanvasTreasureShow.SortingOrder)
+        .Add<CanvasWinstreakLoseNoff>(SettingOrder + 10)
+        .Add<FrameClaimChest>(FrameClaimChest.SortingOrder);
 
     /// <summary>
     /// Builds the main scene (build index 2 of the boot) into the current world. The managers are made switched off,

@@ -14,15 +14,15 @@ namespace Quarvel.Game.Shell;
 /// screens' buttons, and saves a screenshot of each screen on the way (loading, the consent form, level, a departure
 /// truck carrying a vehicle off, victory, the rating prompt, lose, settings, the notifications of a week away, the
 /// dormant regional consent panel in its two forms, the app-open ad on coming back to the minimised window, an
-/// interstitial (the second network's when the primary has none), then home a few levels on: an offer of the arrival, the store's
-/// sheet, the home screen, the seasonal offer and the parking-slot offer, then a multi-layer level with covered
-/// vehicles and a level with special passengers beside normal ones) into a folder. At the end it runs a short sound
-/// check in the settings screen (music off, a tap, a long effect cut by sound off, then both back on), marked in the
-/// log, and ends the run. An ad that comes up on the way (the first launch's app-open ad) is closed as a player would.
-/// Play runs at four times the game speed between screenshots. Started by the executable's
-/// --tour option. Main thread only.
+/// interstitial (the second network's when the primary has none), then home a few levels on: an offer of the arrival,
+/// the store's sheet, the first visit's daily login, the home screen, the daily gifts, the spin wheel, the seasonal
+/// offer and the parking-slot offer, then a multi-layer level with covered vehicles and a level with special
+/// passengers beside normal ones) into a folder. At the end it runs a short sound check in the settings screen (music
+/// off, a tap, a long effect cut by sound off, then both back on), marked in the log, and ends the run. An ad that
+/// comes up on the way (the first launch's app-open ad) is closed as a player would. Play runs at four times the game
+/// speed between screenshots. Started by the executable's --tour option. Main thread only.
 /// </summary>
-public sealed class ShotTour : Behaviour
+public sealed partial class ShotTour : Behaviour
 {
     /// <summary>Longest real time the tour may take before it gives up and ends the run.</summary>
     public const float TimeLimit = 600f;
@@ -174,6 +174,7 @@ public sealed class ShotTour : Behaviour
         yield return HomeTour(TimedOut);
         Ui?.CloseUI<CanvasOfferAdsSlot>();
         yield return LaterBoards(TimedOut);
+        yield return EventTour(TimedOut);
 
         Ui?.OpenUI<CanvasSetting>();
         yield return new WaitRealSeconds(0.6f);

@@ -160,15 +160,28 @@ public sealed class AssetHolder : SingleTons<AssetHolder>
     /// <summary>Event assets loaded with the holder.</summary>
     public DataAsset[] eventSO = [];
 
+    private static readonly AnimationCurve DefaultDisplayCurve = new(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(1f, 1f, 2f, 0f));
+    private static readonly AnimationCurve DefaultShowOnDisplayCurve = new(new Keyframe(0f, 0f, 0f, 3f), new Keyframe(0.7f, 1.1f, 0f, 0f), new Keyframe(1f, 1f, 0f, 0f));
+    private static readonly AnimationCurve DefaultToPlayCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+
     /// <summary>Easing of a treasure item's shrink to nothing before it changes form (slow start, fast end).</summary>
-    public AnimationCurve treasurePopDisplayCurve = new(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(1f, 1f, 2f, 0f));
+    public AnimationCurve treasurePopDisplayCurve = DefaultDisplayCurve;
 
     /// <summary>Easing of the grow-to-full-size pops of treasure items and icons: past full size, then settling.</summary>
-    public AnimationCurve treasurePopShowOnDisplayCurve = new(new Keyframe(0f, 0f, 0f, 3f), new Keyframe(0.7f, 1.1f, 0f, 0f), new Keyframe(1f, 1f, 0f, 0f));
+    public AnimationCurve treasurePopShowOnDisplayCurve = DefaultShowOnDisplayCurve;
 
     /// <summary>Easing of a treasure item's or icon's flight to the home play button (slow start and end).</summary>
-    public AnimationCurve treasurePopToPlayCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+    public AnimationCurve treasurePopToPlayCurve = DefaultToPlayCurve;
 
     /// <summary>Kept with the others; nothing plays it.</summary>
     public AnimationCurve treasurePopOnDisappear = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+
+    /// <summary><see cref="treasurePopDisplayCurve"/> of the live holder (its default while there is none).</summary>
+    public static AnimationCurve PopDisplayCurve => ins is { } h && h ? h.treasurePopDisplayCurve : DefaultDisplayCurve;
+
+    /// <summary><see cref="treasurePopShowOnDisplayCurve"/> of the live holder (its default while there is none).</summary>
+    public static AnimationCurve PopShowOnDisplayCurve => ins is { } h && h ? h.treasurePopShowOnDisplayCurve : DefaultShowOnDisplayCurve;
+
+    /// <summary><see cref="treasurePopToPlayCurve"/> of the live holder (its default while there is none).</summary>
+    public static AnimationCurve PopToPlayCurve => ins is { } h && h ? h.treasurePopToPlayCurve : DefaultToPlayCurve;
 }

@@ -92,6 +92,64 @@ public class WebTests
         Assert.Equal(WebRequestResult.ConnectionError, response.Result);
     }
 
+    [Fact]
+    public void Reachability_answers_from_its_last_check_and_checks_again_off_the_thread_at_most_once_per_interval()
+    {
+        long now = 0;
+        int checks = 0;
+        bool up = true;
+        int caller = Environment.CurrentManagedThreadId;
+        int lastThread = caller;
+        var watch = new NetworkReachability(
+            () =>
+            {
+                Interlocked.Increment(ref checks);
+                Volatile.Write(ref lastThread, Environment.CurrentManagedThreadId);
+                return Volatile.Read(ref up);
+            },
+            () => Volatile.Read(ref now),
+            TimeSpan.FromSeconds(1));
+        long second = System.Diagnostics.Stopwatch.Frequency;
+
+        // The first read checks at once, on the reader's thread.
+        Assert.True(watch.IsReachable);
+        Assert.Equal(1, checks);
+        Assert.Equal(caller, lastThread);
+
+        // Within the interval every read answers from the cache, even after the network went.
+        Volatile.Write(ref up, false);
+        Volatile.Write(ref now, second / 2);
+        for (int i = 0; i < 100; i++)
+        {
+            Assert.True(watch.IsReachable);
+        }
+        Assert.Equal(1, checks);
+
+        // Past it, a read starts one check on another thread (it may be done before the read returns); later reads
+        // see its answer.
+        Volatile.Write(ref now, second + 1);
+        _ = watch.IsReachable;
+        Assert.True(SpinWait.SpinUntil(() => !watch.IsReachable, TimeSpan.FromSeconds(10)), "the change was never seen");
+        Assert.Equal(2, checks);
+        Assert.NotEqual(caller, lastThread);
+    }
+
+    [Fact]
+    public void A_failing_reachability_check_keeps_the_last_known_state()
+    {
+        long now = 0;
+        int calls = 0;
+        var watch = new NetworkReachability(
+            () => Interlocked.Increment(ref calls) == 1 ? true : throw new InvalidOperationException("no interfaces"),
+            () => Volatile.Read(ref now),
+            TimeSpan.FromSeconds(1));
+        Assert.True(watch.IsReachable);
+        Volatile.Write(ref now, System.Diagnostics.Stopwatch.Frequency * 2);
+        _ = watch.IsReachable;
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref calls) == 2, TimeSpan.FromSeconds(10)));
+        Assert.True(watch.IsReachable);
+    }
+
     /// <summary>
     /// A local server sends its headers and then a body that never ends: a headers-only GET comes back with the
     /// status and the date and no text, without waiting for the body.

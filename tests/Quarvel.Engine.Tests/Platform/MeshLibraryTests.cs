@@ -9,7 +9,7 @@ namespace Quarvel.Engine.Tests.Platform;
 /// </summary>
 public sealed class MeshLibraryTests
 {
-    public static TheoryData<string> Solids => ["box", "rounded", "cylinder", "cone", "sphere"];
+    public static TheoryData<string> Solids => ["box", "rounded", "cylinder", "cone", "sphere", "light rounded", "light cylinder", "light sphere"];
 
     private static MeshLibrary.Geometry Build(string kind) => kind switch
     {
@@ -18,6 +18,9 @@ public sealed class MeshLibraryTests
         "cylinder" => MeshLibrary.BuildCylinder(),
         "cone" => MeshLibrary.BuildCone(),
         "sphere" => MeshLibrary.BuildSphere(),
+        "light rounded" => MeshLibrary.BuildRoundedBox(0.4f, 0.5f, 2),
+        "light cylinder" => MeshLibrary.BuildCylinder(10),
+        "light sphere" => MeshLibrary.BuildSphere(10, 6),
         "quad" => MeshLibrary.BuildQuad(),
         "disc" => MeshLibrary.BuildDisc(),
         _ => MeshLibrary.BuildTriangle(),
@@ -79,5 +82,27 @@ public sealed class MeshLibraryTests
 
         Assert.Equal(-0.5f, zs.Min(), 5);
         Assert.Equal(1, zs.Count(z => z < 0f));
+    }
+
+    [Theory]
+    [MemberData(nameof(Solids))]
+    public void Shared_corners_rebuild_every_triangle_with_its_normal_and_texture_point(string kind)
+    {
+        var (pos, nor, uvs) = MeshLibrary.ToRaylibSpace(Build(kind));
+        var (indices, unique) = MeshLibrary.Index(pos, nor, uvs);
+
+        Assert.Equal(pos.Length / 3, indices.Length);
+        Assert.True(unique.Count < indices.Length, $"{kind}: no corner was shared");
+        for (int i = 0; i < indices.Length; i++)
+        {
+            int src = unique[indices[i]];
+            for (int k = 0; k < 3; k++)
+            {
+                Assert.Equal(pos[(i * 3) + k], pos[(src * 3) + k]);
+                Assert.Equal(nor[(i * 3) + k], nor[(src * 3) + k]);
+            }
+            Assert.Equal(uvs[i * 2], uvs[src * 2]);
+            Assert.Equal(uvs[(i * 2) + 1], uvs[(src * 2) + 1]);
+        }
     }
 }

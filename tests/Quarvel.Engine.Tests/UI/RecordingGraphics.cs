@@ -46,4 +46,19 @@ internal sealed class RecordingGraphics : IGraphics2D
         ClipDepth--;
         Assert.True(ClipDepth >= 0, "clip popped more than pushed");
     }
+
+    public int TurnDepth { get; private set; }
+
+    public void PushRotation(float cx, float cy, float degrees)
+    {
+        TurnDepth++;
+        Calls.Add(FormattableString.Invariant($"turn {cx:0.#} {cy:0.#} {degrees:0.#}"));
+    }
+
+    public void PopRotation()
+    {
+        TurnDepth--;
+        Assert.True(TurnDepth >= 0, "turn popped more than pushed");
+        Calls.Add("unturn");
+    }
 }

@@ -126,6 +126,41 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void TurnedElementsDrawTurnedAboutTheirPivotsWithTheirChildrenAndNothingElse()
+    {
+        // Screen 540 x 960 for a 1080 x 1920 canvas: half a pixel per canvas unit.
+        var c = UIKit.Canvas("c");
+        var parent = UIKit.Rect("parent", c.Transform, new Vector2(0.5f, 0.5f), new Vector2(100f, 0f), new Vector2(200f, 200f));
+        parent.Entity.AddComponent<Image>();
+        parent.Rotation = 30f;
+        var child = UIKit.Rect("child", parent.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(50f, 50f));
+        child.Entity.AddComponent<Image>();
+        child.Rotation = 15f;
+        UIKit.Rect("sibling", c.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50f, 50f)).Entity.AddComponent<Image>();
+
+        var g = new RecordingGraphics();
+        UISystem.Of(world).Draw(g);
+
+        Assert.Equal(["turn 320 480 -30", "rect", "turn 320 430 -15", "rect", "unturn", "unturn", "rect"], g.Calls);
+        Assert.Equal(0, g.TurnDepth);
+    }
+
+    [Fact]
+    public void ALabelScaledToNothingDrawsNothing()
+    {
+        var c = UIKit.Canvas("c");
+        var box = UIKit.Rect("box", c.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 100f));
+        UIKit.Label("label", box.Transform, "Tap to continue", 60f, Color.White);
+        var g = new RecordingGraphics();
+        box.Scale = Vector2.Zero;
+        UISystem.Of(world).Draw(g);
+        Assert.Empty(g.Texts);
+        box.Scale = Vector2.One;
+        UISystem.Of(world).Draw(g);
+        Assert.Single(g.Texts);
+    }
+
+    [Fact]
     public void ContentShorterThanTheViewportDoesNotMoveAndDrawsClipped()
     {
         var (view, content) = MakeScroll(400f);

@@ -35,6 +35,9 @@ public sealed class PlayBot
     /// <summary>When set, the bot taps a free vehicle drawn from this source instead of following its policy.</summary>
     public Random? RandomOrder { get; init; }
 
+    /// <summary>Runs one frame of <c>dt</c> seconds; by default a step of the world without drawing (benchmarks draw too).</summary>
+    public Action<float>? StepFrame { get; init; }
+
     /// <summary>The screen registry the end sequences open their screens in (victory, lose, rating).</summary>
     public static UIManager MakeScreens()
     {
@@ -72,7 +75,14 @@ public sealed class PlayBot
                 Tap(bus);
                 taps++;
             }
-            world.Step(dt);
+            if (StepFrame is { } step)
+            {
+                step(dt);
+            }
+            else
+            {
+                world.Step(dt);
+            }
         }
         return Result(PlayOutcome.TimedOut, taps, start);
     }

@@ -149,18 +149,23 @@ public class EffectsTests
     public void A_departing_vehicle_books_its_treasure_when_it_leaves_the_city(JunkColor color, BusType type, int amount, TreasureDataFragment.TreasureType kind)
     {
         using var board = new BoardFixture();
+        // An open treasure of the vehicle's kind on an easy level, so each booked object counts once.
         var treasure = new TreasureDataFragment();
+        treasure.gameData.isTreasureOpened = true;
+        treasure.gameData.currentTreasureType = kind;
         TreasureDataFragment.cur = treasure;
+        BusLevelSO.active = new BusLevelSO { busMapHardness = BusMapHardness.Easy };
         try
         {
             var bus = board.Spawn(type, new Vector3(0f, 0f, -4f), 0f, color);
             bus.ForceLeaveTheCity();
             Assert.True(bus.IsPushed);
-            Assert.Equal(amount == 0 ? [] : [(amount, kind)], treasure.recorded);
+            Assert.Equal(amount, treasure.RecordedNum);
         }
         finally
         {
             TreasureDataFragment.cur = null;
+            BusLevelSO.active = null;
         }
     }
 }

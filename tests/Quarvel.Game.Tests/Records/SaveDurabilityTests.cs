@@ -44,6 +44,14 @@ public sealed class SaveDurabilityTests : IDisposable
         return child;
     }
 
+    private static int SavedCount(List<int> saved)
+    {
+        lock (saved)
+        {
+            return saved.Count;
+        }
+    }
+
     /// <summary>Reads the store as the next start would: the file, then the two records.</summary>
     private (int Gold, int Level) ReadAsNextStart()
     {
@@ -65,11 +73,17 @@ public sealed class SaveDurabilityTests : IDisposable
         int lastGold = 0;
         int cycles = 0;
         int killedAfterSaves = 0;
-        while (cycles < 40 && budget.Elapsed < TimeSpan.FromSeconds(12))
+        while (cycles < 40 && budget.Elapsed < TimeSpan.FromSeconds(20))
         {
             var saved = new List<int>();
             using var child = StartChild(folder, saved);
-            Thread.Sleep(rng.Next(120, 400));
+            // Kill at a random moment once the child is saving: its start-up time depends on the machine's load.
+            var started = Stopwatch.StartNew();
+            while (started.Elapsed < TimeSpan.FromSeconds(10) && !child.HasExited && SavedCount(saved) == 0)
+            {
+                Thread.Sleep(5);
+            }
+            Thread.Sleep(rng.Next(0, 250));
             child.Kill(); // SIGKILL: no quit handler, no flush
             child.WaitForExit();
             cycles++;

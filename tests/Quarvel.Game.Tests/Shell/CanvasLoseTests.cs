@@ -4,7 +4,7 @@ namespace Quarvel.Game.Tests.Shell;
 
 public sealed class CanvasLoseTests : LevelEndFixture
 {
-    private static readonly string[] Booking = ["SpaceScore 0", "BackToLastCheckPoint"];
+    private static readonly string[] Booking = ["SpaceScore 0"];
 
     [Theory]
     [InlineData(149, 149, false)]
@@ -29,7 +29,7 @@ public sealed class CanvasLoseTests : LevelEndFixture
             DrawOrderAssert.DrawsAbove(World, bar.popTextObject, lose.Entity);
         }
         // A revive books nothing of the loss.
-        Assert.DoesNotContain("BackToLastCheckPoint", Steps);
+        Assert.False(Streak.IsJustLose);
         Assert.Equal(0, Offers.ConsecutiveLoseNum);
     }
 
@@ -51,7 +51,7 @@ public sealed class CanvasLoseTests : LevelEndFixture
     [Fact]
     public void With_the_streak_at_risk_the_first_exit_warns_and_the_second_books_the_loss()
     {
-        LevelEndSeams.IsNeedToNoffLoseStreak = static () => true;
+        PutStreakAtRisk(streak: 5);
         var lose = Ui.OpenUI<CanvasLose>()!;
 
         Click(lose, "Exit");
@@ -64,6 +64,8 @@ public sealed class CanvasLoseTests : LevelEndFixture
         Assert.False(lose.firstPanelObject.ActiveSelf);
         Assert.True(lose.secondPanelObject!.ActiveSelf);
         Assert.Equal(Booking, Steps);
+        Assert.True(Streak.IsJustLose);
+        Assert.Equal(3, Streak.gameData.streak);
         Assert.Equal(1, Offers.ConsecutiveLoseNum);
     }
 

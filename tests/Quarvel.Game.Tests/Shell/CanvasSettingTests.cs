@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarvel.Engine;
+using Quarvel.Game.Home;
 using Quarvel.Game.Records;
 using Quarvel.Game.Shell;
 
@@ -7,7 +8,7 @@ namespace Quarvel.Game.Tests.Shell;
 
 public sealed class CanvasSettingTests : LevelEndFixture
 {
-    private static readonly string[] Booking = ["SpaceScore 0", "BackToLastCheckPoint"];
+    private static readonly string[] Booking = ["SpaceScore 0"];
 
     [Fact]
     public void The_switches_take_effect_at_once_and_are_saved_with_the_global_record()
@@ -91,19 +92,32 @@ public sealed class CanvasSettingTests : LevelEndFixture
     }
 
     [Theory]
-    [InlineData("Home", "WinstreakLoseNoff True")]
-    [InlineData("Replay", "WinstreakLoseNoff False")]
-    public void With_the_streak_at_risk_the_warning_opens_and_nothing_is_booked(string button, string step)
+    [InlineData("Home", true)]
+    [InlineData("Replay", false)]
+    public void With_the_streak_at_risk_the_warning_opens_and_nothing_is_booked(string button, bool home)
     {
-        LevelEndSeams.IsNeedToNoffLoseStreak = static () => true;
+        PutStreakAtRisk();
         Grand.IntoLevelHandle();
         Steps.Clear();
         var s = Ui.OpenUI<CanvasSetting>()!;
 
         Click(s, button);
 
-        Assert.Equal([step], Steps);
+        Assert.Empty(Steps);
+        var warning = Ui.LookForCanvas<CanvasWinstreakLoseNoff>()!;
+        Assert.True(warning.IsOpening());
+        Assert.Equal(home, warning.homeButtonObject!.ActiveSelf);
+        Assert.Equal(!home, warning.restartButtonObject!.ActiveSelf);
         Assert.False(s.IsOpening());
         Assert.Equal(0, Grand.LoseConcurrentNum);
+        Assert.Equal(1, Streak.gameData.streak);
+
+        // Staying keeps the streak; going through books the loss.
+        warning.OnClickExit();
+        Assert.Equal(1, Streak.gameData.streak);
+        Ui.OpenUI<CanvasWinstreakLoseNoff>()!.Setup(home);
+        Click(warning, home ? "Home" : "Restart");
+        Assert.Equal(0, Streak.gameData.streak);
+        Assert.True(Streak.IsJustLose);
     }
 }

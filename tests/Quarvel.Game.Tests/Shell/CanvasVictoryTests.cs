@@ -25,7 +25,8 @@ public sealed class CanvasVictoryTests : LevelEndFixture
         Assert.Equal(8, Level.gameData.level);
         Assert.Equal(0, Resources.Gold);
         Assert.Equal(0, Offers.ConsecutiveLoseNum);
-        Assert.Equal(["InCreaseStreak", "SpaceScore +1", "RaceScore +1"], Steps);
+        Assert.Equal(["SpaceScore +1", "RaceScore +1"], Steps);
+        Assert.True(Streak.IsJustIncreaseStreak);
         // The level-end event is booked for the level just won (1-based 8), before the level rises.
         Assert.Equal(9, Data.gameData!.levelCheckPointEnd);
         Assert.Equal("42/42", v.passengerText!.Text);

@@ -9,7 +9,7 @@ namespace Quarvel.Game.Tests.Shell;
 /// <summary>
 /// A level in progress as the level-end screens see it: the save manager with the level, gold and offer records, the screen
 /// registry over the game's screen list, the game manager (online), an ads facade whose requests end at once (granted
-/// in marketing mode, failed otherwise), a loaded level asset, and every seam of the screens recorded in
+/// in marketing mode, failed otherwise), the win-streak record, a loaded level asset, and every seam of the screens recorded in
 /// <see cref="Steps"/>. Entries through the game manager are seen by the screen they close (<see cref="EntryWatch"/>)
 /// and recorded as "IntoHome" and "InToGame".
 /// </summary>
@@ -32,8 +32,13 @@ public class LevelEndFixture : ShellFixture
         Level = RecordCatalog.Make<LevelDataFragment>("LevelDataFragment", """{ "_isActive": true }""");
         Resources = RecordCatalog.Make<ResourcesDataFragment>("ResourcesDataFragment");
         Offers = RecordCatalog.Make<BuyingPackDataFragment>("BuyingPackDataFragment");
+        Streak = RecordCatalog.Make<WinstreakDataFragment>("WinstreakDataFragment", """
+            { "checkPoints": [ 0, 3, 6, 10 ], "rewardBundlesList": [
+                { "list": [] }, { "list": [ { "rewardType": 0, "num": 50 }, { "rewardType": 2, "num": 1 } ] },
+                { "list": [ { "rewardType": 0, "num": 100 } ] }, { "list": [ { "rewardType": 1, "num": 2 } ] } ] }
+            """);
         Data = new Entity("DataManager").AddComponent<DataManager>();
-        Data.dataFragmentList = [Level, Resources, Offers];
+        Data.dataFragmentList = [Level, Resources, Offers, Streak];
         Assert.True(World.RunUntil(() => Data.IsDoneLoadData, 1f));
         Level.gameData.level = level;
         Resources.gameData.gold = gold;
@@ -53,12 +58,9 @@ public class LevelEndFixture : ShellFixture
         Ui.OpenUI<CanvasFloatingStuff>();
 
         Ui.OpenUI<EntryWatch>()!.Steps = Steps;
-        LevelEndSeams.InCreaseStreak = () => Steps.Add("InCreaseStreak");
-        LevelEndSeams.BackToLastCheckPoint = () => Steps.Add("BackToLastCheckPoint");
         LevelEndSeams.ResetSpaceMissionScore = () => Steps.Add("SpaceScore 0");
         LevelEndSeams.AddSpaceMissionScore = n => Steps.Add("SpaceScore +" + n);
         LevelEndSeams.AddCarRaceScore = n => Steps.Add("RaceScore +" + n);
-        LevelEndSeams.OpenWinstreakLoseNoff = home => Steps.Add("WinstreakLoseNoff " + home);
         LevelEndSeams.Reposition = () => Steps.Add("Reposition");
     }
 
@@ -75,6 +77,9 @@ public class LevelEndFixture : ShellFixture
 
     /// <summary>The offer record, with the count of losses in a row.</summary>
     protected BuyingPackDataFragment Offers { get; }
+
+    /// <summary>The win-streak record: checkpoints 0, 3, 6 and 10.</summary>
+    protected WinstreakDataFragment Streak { get; }
 
     protected UIManager Ui { get; }
 
@@ -96,7 +101,26 @@ public class LevelEndFixture : ShellFixture
         ServiceContext.Current?.Dispose();
         VipPassDataFragment.cur = null;
         BuyingPackDataFragment.cur = null;
+        WinstreakDataFragment.cur = null;
+        CanvasWinstreak.RecordedStreak = -1;
+        CanvasWinstreak.IsJustLoseStreak = false;
+        DeviceClock.Override(null);
         InterstitialPacing.Current = new InterstitialPacing();
+    }
+
+    /// <summary>
+    /// A streak of <paramref name="streak"/> inside an open window on a Saturday (trusted time is the device time), as
+    /// the last window test saw it.
+    /// </summary>
+    protected void PutStreakAtRisk(int streak = 1)
+    {
+        Horavane.isCheatableTime = false;
+        Horavane.timeOffset = 0;
+        var saturday = new DateTime(2026, 3, 7, 12, 0, 0, DateTimeKind.Local);
+        DeviceClock.Override(() => saturday);
+        Streak.gameData.isStreakUnlock = true;
+        Streak.gameData.streak = streak;
+        Assert.True(Streak.IsTimeForStreak(out _));
     }
 
     /// <summary>Clicks a button found by name under the screen.</summary>
