@@ -159,18 +159,17 @@ public sealed class LevelDataFragment : DataFragment
     public int GetFireBaseLevel() => gameData.level + 1;
 
     /// <summary>
-    /// One win: raises the level, counts it for the spin and saves. The gold and boosters are saved with it, so the
-    /// store never holds the raised level without the resources earned up to it.
+    /// One win: raises the level, counts it toward the next free spin and saves. The gold, the boosters and the spin
+    /// count are saved with it, so the store never holds the raised level without what was earned up to it.
     /// </summary>
     public void AscendLevel()
     {
         gameData.level++;
-        if (SpinDataFragment.cur is { } spin)
-        {
-            spin.gameData.levelPassedNum++;
-        }
+        var spin = SpinDataFragment.cur;
+        spin?.PassedLevel();
         Save();
         ResourcesDataFragment.cur?.Save();
+        spin?.Save();
     }
 
     /// <summary>True with the booster (0 swap car, 1 VIP bus, 2 swap passengers) whose tutorial is due on this level; false with -1.</summary>

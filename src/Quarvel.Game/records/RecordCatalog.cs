@@ -18,6 +18,9 @@ public static class RecordCatalog
         [nameof(LevelDataFragment)] = static () => new LevelDataFragment(),
         [nameof(ResourcesDataFragment)] = static () => new ResourcesDataFragment(),
         [nameof(BuyingPackDataFragment)] = static () => new BuyingPackDataFragment(),
+        [nameof(DailyLoginDataFragment)] = static () => new DailyLoginDataFragment(),
+        [nameof(DailyRewardDataFragment)] = static () => new DailyRewardDataFragment(),
+        [nameof(SpinDataFragment)] = static () => new SpinDataFragment(),
         [nameof(TreasureDataFragment)] = static () => new TreasureDataFragment(),
         [nameof(WinstreakDataFragment)] = static () => new WinstreakDataFragment(),
     };

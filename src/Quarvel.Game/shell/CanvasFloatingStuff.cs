@@ -35,6 +35,9 @@ public sealed class CanvasFloatingStuff : UICanvasPrime
     /// </summary>
     public const int ShortageOrder = HighLightOrder + 1;
 
+    /// <summary>Order of the reward splashes: above the screens that pay the rewards and the raised counter.</summary>
+    public const int SplashOrder = HighLightOrder + 1;
+
     /// <summary>The not-enough-gold text.</summary>
     public const string NotEnoughGold = "NOT ENOUGH GOLD";
 
@@ -387,13 +390,18 @@ public sealed class CanvasFloatingStuff : UICanvasPrime
         gear.OnClick.Add(OnClickSetting);
         settingObject = gear.Entity;
 
-        // Reward splashes, one per kind, from the middle of the screen.
+        // Reward splashes, one per kind, from the middle of the screen. The screens that pay rewards sit above the bar,
+        // so the splashes draw on a layer above every screen, as the raised counter they fly to does.
+        var splashLayer = UIKit.Stretched("Splash Layer", Transform);
+        var splashCanvas = splashLayer.Entity.AddComponent<Canvas>();
+        splashCanvas.OverrideSorting = true;
+        splashCanvas.SortingOrder = SplashOrder;
         popParticles = new UIParticles[4];
         popRects = new UIRect[4];
         string[] sprites = [Icons.Gold, Icons.SwapCar, Icons.VipBus, Icons.SwapPassengers];
         for (int i = 0; i < 4; i++)
         {
-            popRects[i] = UIKit.Rect("Splash " + ((FloatingEffectType)i).ToString(), Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
+            popRects[i] = UIKit.Rect("Splash " + ((FloatingEffectType)i).ToString(), splashLayer.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
             popParticles[i] = popRects[i].Entity.AddComponent<UIParticles>();
             popParticles[i].Sprite = sprites[i];
             popParticles[i].Size = i == 0 ? 80f : 110f;

@@ -21,7 +21,7 @@ public static class MainScene
     public const int RatingOrder = 120;
     public const int SettingOrder = 200;
 
-    /// <summary>The offer pop-ups: above the home screen, the currency bar and the level HUD.</summary>
+    /// <summary>The offer pop-ups and the home screen's daily pop-ups: above the home screen, the currency bar and the level HUD.</summary>
     public const int OfferOrder = 140;
 
     /// <summary>The screen list of the game. Screens built later add their entries here.</summary>
@@ -45,6 +45,9 @@ public static class MainScene
         .Add<CanvasOfferNeverGiveUp>(OfferOrder)
         .Add<CanvasOfferHalloween>(OfferOrder)
         .Add<CanvasOfferAdsSlot>(OfferOrder)
+        .Add<CanvasDailyLogin>(OfferOrder)
+        .Add<CanvasDailyReward>(OfferOrder)
+        .Add<CanvasSpin>(OfferOrder)
         .Add<CanvasTreasureShow>(CanvasTreasureShow.SortingOrder)
         .Add<CanvasTreasureStart>(CanvasTreasureShow.SortingOrder)
         .Add<CanvasWinstreak>(CanvasTreasureShow.SortingOrder)

@@ -187,8 +187,9 @@ public sealed partial class ShotTour : Behaviour
     private static UIManager? Ui => UIManager.ins ? UIManager.ins : null;
 
     /// <summary>
-    /// Home a few levels on (level 13): the offers of the arrival and the store's sheet behind a buy button, the home
-    /// screen itself, the seasonal offer, and in the level the parking-slot offer of a locked slot.
+    /// Home a few levels on (level 13): the offers of the arrival and the store's sheet behind a buy button, the daily
+    /// login of the first visit, the home screen itself, the daily gifts and the spin wheel, the seasonal offer, and in
+    /// the level the parking-slot offer of a locked slot.
     /// </summary>
     private IEnumerator HomeTour(Func<bool> timedOut)
     {
@@ -216,8 +217,10 @@ public sealed partial class ShotTour : Behaviour
             yield return Click(ui.LookForCanvas<CanvasOfferRemoveAdsBundle>() is { IsClosing: false } b && b.IsOpening() ? b : ui.LookForCanvas<CanvasOfferStarter>()!, "Exit");
             yield return new WaitRealSeconds(0.9f);
         }
+        yield return DailyLogin(timedOut);
         yield return new WaitRealSeconds(0.6f);
         yield return Shot("14-home");
+        yield return DailyRewardAndSpin(timedOut);
 
         CanvasHome.cur?.OnClickHalloweenOffer();
         yield return new WaitRealSeconds(1.4f);
@@ -235,6 +238,60 @@ public sealed partial class ShotTour : Behaviour
             yield return new WaitRealSeconds(0.6f);
             yield return Shot("16-slot-offer");
         }
+    }
+
+    /// <summary>The first visit's daily login, once the offers are closed: the calendar, then today's reward claimed.</summary>
+    private IEnumerator DailyLogin(Func<bool> timedOut)
+    {
+        var ui = Ui!;
+        yield return new WaitUntil(() => ui.IsUICanvasOpened<CanvasDailyLogin>() || timedOut());
+        yield return new WaitRealSeconds(0.6f);
+        yield return Shot("13b-daily-login");
+        var login = ui.LookForCanvas<CanvasDailyLogin>()!;
+        yield return Click(login, "Claim");
+        yield return new WaitRealSeconds(0.35f);
+        yield return Shot("13c-daily-login-claimed");
+        yield return new WaitRealSeconds(0.6f);
+        yield return Click(login, "Exit");
+        yield return new WaitRealSeconds(0.3f);
+    }
+
+    /// <summary>
+    /// From the home screen: the hourly free gold of the daily gifts taken, then the wheel spun with the free spin of
+    /// five won levels, looked at while it turns and where it stops.
+    /// </summary>
+    private IEnumerator DailyRewardAndSpin(Func<bool> timedOut)
+    {
+        var ui = Ui!;
+        yield return Click(CanvasHome.cur!, "DailyReward");
+        yield return new WaitRealSeconds(0.5f);
+        var gifts = ui.LookForCanvas<CanvasDailyReward>()!;
+        yield return Shot("14b-daily-reward");
+        yield return Click(gifts, "Free");
+        yield return new WaitRealSeconds(0.35f);
+        yield return Shot("14c-daily-reward-claimed");
+        yield return new WaitRealSeconds(0.6f);
+        yield return Click(gifts, "Exit");
+        yield return new WaitRealSeconds(0.3f);
+
+        // Five won levels, as the first levels of a player who won them all.
+        if (SpinDataFragment.cur is { } spin)
+        {
+            spin.gameData.levelPassedNum = Math.Max(spin.gameData.levelPassedNum, spin.GetRequiredPassedLevel());
+        }
+        yield return Click(CanvasHome.cur!, "Spin");
+        yield return new WaitRealSeconds(0.5f);
+        var wheel = ui.LookForCanvas<CanvasSpin>()!;
+        yield return Shot("14d-spin");
+        yield return Click(wheel, "Spin");
+        yield return new WaitRealSeconds(2f);
+        yield return Shot("14e-spin-turning");
+        yield return new WaitUntil(() => !wheel.isSpinning || timedOut());
+        yield return new WaitRealSeconds(0.3f);
+        yield return Shot("14f-spin-prize");
+        yield return new WaitRealSeconds(0.8f);
+        yield return Click(wheel, "Exit");
+        yield return new WaitRealSeconds(0.3f);
     }
 
     /// <summary>

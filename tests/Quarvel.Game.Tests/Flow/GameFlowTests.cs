@@ -55,6 +55,12 @@ public sealed class GameFlowTests : IDisposable
         AdsManager.isNoAds = false;
         LevelDataFragment.cur = null;
         ResourcesDataFragment.cur = null;
+        // The rest of the boot's records, so no later test sees them.
+        BuyingPackDataFragment.cur = null;
+        TreasureDataFragment.cur = null;
+        DailyLoginDataFragment.cur = null;
+        DailyRewardDataFragment.cur = null;
+        SpinDataFragment.cur = null;
         BusLevelSO.active = null;
         CanvasLoading.StartServices = oldStart;
         Web.Reachability = oldNet;
@@ -190,6 +196,9 @@ public sealed class GameFlowTests : IDisposable
         GameEntry.Boot(world, new GameLaunch());
         Assert.True(world.RunUntil(() => !CanvasLoading.cur && Ui.IsUICanvasOpened<CanvasHome>(), 30f), "the boot did not go home");
         Assert.True(GrandManager.ins!.IsHome);
+        // The first visit opens the daily login; closed, the home screen takes taps.
+        Assert.True(world.RunUntil(() => Ui.IsUICanvasOpened<CanvasDailyLogin>(), 5f), "the first visit opened no daily login");
+        TapButton(Ui.GetUICanvas<CanvasDailyLogin>()!, "Exit");
         TapButton(Ui.GetUICanvas<CanvasHome>()!, "Play");
         Assert.True(world.RunUntil(Playing, 10f), "play did not start the level");
         var record = LevelDataFragment.cur!;

@@ -128,13 +128,13 @@ public sealed class CanvasHomeTests : HomeFixture
     }
 
     [Fact]
-    public void Play_enters_the_level_and_buttons_of_screens_not_built_yet_open_nothing_and_log_once()
+    public void Play_enters_the_level_and_a_screen_not_on_the_list_opens_nothing_and_logs_once()
     {
         var home = ArriveHome();
         using var log = Log.Capture();
-        home.OnClickSpin();
-        home.OnClickSpin();
-        Assert.Single(log.Entries, e => e.Message.Contains("CanvasSpin is not on the screen list", StringComparison.Ordinal));
+        Assert.Null(Ui.TryOpenUI<Shell.OtherScreen>());
+        Assert.Null(Ui.TryOpenUI<Shell.OtherScreen>());
+        Assert.Single(log.Entries, e => e.Message.Contains("OtherScreen is not on the screen list", StringComparison.Ordinal));
 
         Click(home, "Play");
         World.RunFrames(2, Frame);

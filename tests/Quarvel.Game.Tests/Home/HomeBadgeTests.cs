@@ -7,12 +7,14 @@ namespace Quarvel.Game.Tests.Home;
 public sealed class HomeBadgeTests : HomeFixture
 {
     [Theory]
-    [InlineData(new[] { false, false, false, false }, 4)]
-    [InlineData(new[] { true, true, false, false }, 2)]
-    [InlineData(new[] { true, true, true, true }, 0)]
-    public void The_daily_reward_badge_counts_every_ad_reward_not_taken(bool[] taken, int count)
+    [InlineData(new[] { false, false, false, false }, false, 4)]
+    [InlineData(new[] { true, true, false, false }, true, 3)]
+    [InlineData(new[] { true, true, true, true }, false, 0)]
+    [InlineData(new[] { true, true, true, true }, true, 1)]
+    public void The_daily_reward_badge_counts_the_free_gold_when_ready_and_every_ad_reward_not_taken(bool[] taken, bool freeReady, int count)
     {
-        DailyRewardDataFragment.cur = new DailyRewardDataFragment { gameData = { itemFlags = [.. taken] } };
+        double now = ExtensionMethodUltimate.GetCurrentTimeSpanToRootDate();
+        DailyRewardDataFragment.cur = new DailyRewardDataFragment { gameData = { itemFlags = [.. taken], lastFreeTime = freeReady ? now - 3600 : now } };
         Ui.OpenUI<CanvasHome>();
         var badge = NoffDailyReward.cur!;
 

@@ -8,9 +8,9 @@ using Quarvel.Game.Tests.Shell;
 namespace Quarvel.Game.Tests.Home;
 
 /// <summary>
-/// The home screen's world: the level-end fixture's records, registry and managers, a valid
-/// trusted clock on a device time the test moves (<see cref="Now"/>), and the daily login screen on the list (as a
-/// plain screen) so its opening can be seen. The first visit's marker is stored unless a test asks for a first visit.
+/// The home screen's world: the level-end fixture's records, registry and managers, and a valid trusted clock on a
+/// device time the test moves (<see cref="Now"/>). The first visit's marker is stored unless a test asks for a first
+/// visit.
 /// </summary>
 public class HomeFixture : LevelEndFixture
 {
@@ -26,7 +26,6 @@ public class HomeFixture : LevelEndFixture
         {
             Prefs.SetInt(CanvasHome.HOME_POP_DAILY, CanvasHome.HomePopDailyMarker);
         }
-        Ui.uiCanvasReferenceDict[typeof(CanvasDailyLogin)] = new UICanvasRef(typeof(CanvasDailyLogin), 150, null);
     }
 
     /// <summary>The device clock (trusted time is the device time: no offset).</summary>

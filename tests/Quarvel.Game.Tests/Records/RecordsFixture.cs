@@ -117,6 +117,8 @@ public class RecordsFixture : IDisposable
         LevelDataFragment.IsMultiLayer = false;
         ResourcesDataFragment.cur = null;
         SpinDataFragment.cur = null;
+        DailyLoginDataFragment.cur = null;
+        DailyRewardDataFragment.cur = null;
         FirebaseManager.Ins = null;
         AdsManager.Ins = null;
         Horavane.timeOffset = 0;

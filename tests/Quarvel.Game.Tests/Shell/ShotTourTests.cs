@@ -23,7 +23,7 @@ public sealed class ShotTourTests(ShotTourTests.TourRun run) : IClassFixture<Sho
     public void A_fresh_player_boots_wins_the_first_level_and_loses_later_with_a_screenshot_of_each_screen()
     {
         run.Require();
-        foreach (var name in new[] { "01-loading", "01b-privacy", "02-level", "02b-departure", "03-victory", "05-lose", "08-notifications", "09-consent", "10-consent-california", "10b-app-open", "10c-interstitial-backfill", "12-home-offer", "14-home", "17-covered", "18-special", "19-treasure-gathered", "21-winstreak-board", "22-winstreak-warning", "23-claim-chest" })
+        foreach (var name in new[] { "01-loading", "01b-privacy", "02-level", "02b-departure", "03-victory", "05-lose", "08-notifications", "09-consent", "10-consent-california", "10b-app-open", "10c-interstitial-backfill", "12-home-offer", "13b-daily-login", "14-home", "14b-daily-reward", "14f-spin-prize", "17-covered", "18-special", "19-treasure-gathered", "21-winstreak-board", "22-winstreak-warning", "23-claim-chest" })
         {
             string png = Path.Combine(run.Shots, name + ".png");
             Assert.True(File.Exists(png), $"no screenshot {name}:\n{run.Log}");
@@ -60,14 +60,18 @@ public sealed class ShotTourTests(ShotTourTests.TourRun run) : IClassFixture<Sho
 
         // The music played on for more than one length: each loop starts the tune again. A frame that came late can
         // hold the music back a little, so each start is looked for a little after the one before plus a length.
+        // Effects heard over a start (the wheel's ticks, a claim) lower its likeness but not the tune's own level in
+        // the mix, so a start also counts when the tune is there as loud as at the first.
         float[] tuneStart = music.AsSpan(0, rate / 4).ToArray();
         var (start, _) = Recording.BestMatch(rec, tuneStart, first - (rate / 10), first + (rate / 10));
+        double level = Recording.Gain(rec, tuneStart, start);
         int loops = 0;
         while (start + music.Length + rate < musicEnd)
         {
             int expected = start + music.Length;
             (start, double match) = Recording.BestMatch(rec, tuneStart, expected - (rate / 5), expected + (rate / 2));
-            Assert.True(match > 0.75, $"the music does not start again near {(double)expected / rate:0.00} s (best match {match:0.00})");
+            double gain = Recording.Gain(rec, tuneStart, start) / level;
+            Assert.True(match > 0.75 || (match > 0.4 && gain > 0.75), $"the music does not start again near {(double)expected / rate:0.00} s (best match {match:0.00}, tune level {gain:0.00} of the first)");
             loops++;
         }
         Assert.True(loops >= 1, "the run heard the music less than twice");
@@ -247,6 +251,25 @@ internal static class Recording
             }
         }
         return -1;
+    }
+
+    /// <summary>
+    /// How loud <paramref name="clip"/> is in the recording at <paramref name="at"/> (1 for the clip itself, whatever
+    /// else is mixed in that is unlike it), 0 outside the recording.
+    /// </summary>
+    public static double Gain(float[] s, float[] clip, int at)
+    {
+        if (at < 0 || at + clip.Length > s.Length)
+        {
+            return 0d;
+        }
+        double dot = 0, energy = 0;
+        for (int k = 0; k < clip.Length; k++)
+        {
+            dot += s[at + k] * (double)clip[k];
+            energy += clip[k] * (double)clip[k];
+        }
+        return energy > 0 ? dot / energy : 0d;
     }
 
     /// <summary>
