@@ -128,7 +128,8 @@ public static class Json
     /// Fills the fields of an existing <paramref name="target"/> from a JSON object. Members missing from the text
     /// keep the target's current values. Nothing is changed when the text fails.
     /// </summary>
-    /// <exception cref="JsonFormatException">The text is not a valid JSON object for the target's type.</exception>
+    /// <exception cref="JsonFormatException">The text is not a valid JSON object for the target's type (as for
+    /// <see cref="FromJson{T}"/>, a lone surrogate, in the string given or escaped in the JSON, is bad text).</exception>
     public static void FromJsonOverwrite(string text, object target)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -150,7 +151,7 @@ public static class Json
 
             foreach (var member in root.EnumerateObject())
             {
-                var property = FindProperty(info, member.Name);
+                var property = FindProperty(info, NameOf(member, info.Type));
                 if (property?.Set is null)
                 {
                     continue;
@@ -163,11 +164,29 @@ public static class Json
         {
             throw new JsonFormatException(Describe(info.Type, e), e);
         }
+        catch (ArgumentException e)
+        {
+            // A lone surrogate in the string given (half of a character): it has no UTF-8 form to read.
+            throw new JsonFormatException($"not valid JSON for {info.Type.Name}: {e.Message}", e);
+        }
 
         // Assigned only once everything has been read, so a bad member leaves the target untouched.
         foreach (var (member, value) in pending)
         {
             member.Set!(target, value);
+        }
+    }
+
+    /// <summary>The member's name; one escaping half of a character is bad text, as it is for the other readers.</summary>
+    private static string NameOf(JsonProperty member, Type type)
+    {
+        try
+        {
+            return member.Name;
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new JsonFormatException($"not valid JSON for {type.Name}: {e.Message}", e);
         }
     }
 

@@ -4,17 +4,16 @@ using Raylib_cs;
 namespace Quarvel.Engine.Platform;
 
 /// <summary>
-/// <see cref="IGraphics2D"/> over Raylib's 2D drawing, in window pixels (top-left origin). Text uses the UI font,
-/// rasterised per size bucket (loaded on first use, released when unused) and drawn with a bilinear filter so it
-/// stays smooth at any size. Outlined text is one pass: a shader rings each letter from the same atlas, eight taps
-/// around it, as eight offset copies used to. Main thread only.
+/// <see cref="IGraphics2D"/> over Raylib's 2D drawing, in window pixels (top-left origin). Text uses the UI font with
+/// its fallbacks for other scripts (<see cref="FontStack"/>), rasterised per size bucket (loaded on first use, released
+/// when unused) and drawn with a bilinear filter so it stays smooth at any size; without the UI font, Raylib's
+/// built-in font. Outlined text is one pass: a shader rings each letter from the same atlas, eight taps around it, as
+/// eight offset copies used to. Main thread only.
 /// </summary>
 internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
 {
     /// <summary>Line height as a multiple of the text size.</summary>
-    public const float LineHeight = 1.2f;
-
-    private static readonly int[] Buckets = [16, 24, 32, 48, 64, 96, 144];
+    public const float LineHeight = FontStack.LineHeight;
 
     /// <summary>Seconds a size's atlas stays loaded after its last use.</summary>
     public const double FontKeepSeconds = 10.0;
@@ -23,15 +22,12 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
     private const uint ShapesTexture = 0;
     private const uint NoTexture = uint.MaxValue;
 
-    private readonly string fontPath;
-    private readonly Font?[] fonts = new Font?[Buckets.Length];
-    private readonly double[] fontUsedAt = new double[Buckets.Length];
-    private double now;
+    private readonly FontStack fonts;
+    private readonly bool fontMissing;
+    private readonly Action<Font> onGlyphFont;
     private double sweptAt;
     private readonly Stack<Rectangle> clips = new();
     private int rotations;
-    private int[]? codepoints;
-    private bool fontMissing;
     private uint batchTexture = NoTexture;
     private bool textBlend;
     private readonly Shader outlineShader;
@@ -40,16 +36,24 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
     private Color outlineColor;
     private Vector2 outlineStep;
 
-    public RaylibGraphics2D(string fontPath)
+    // The text being drawn, as the font stack hands over each font of its glyphs.
+    private bool runOutlined;
+    private Color runOutline;
+    private float runThickness;
+    private float runSize;
+
+    /// <param name="fontPaths">The UI font's file, then its fallbacks.</param>
+    public RaylibGraphics2D(IReadOnlyList<string> fontPaths)
     {
-        this.fontPath = fontPath;
+        fonts = new FontStack(fontPaths, World.WarningSink);
+        onGlyphFont = UseGlyphFont;
         outlineShader = Raylib.LoadShaderFromMemory(null, OutlineShader);
         locOutlineColor = Raylib.GetShaderLocation(outlineShader, "outlineColor");
         locOutlineStep = Raylib.GetShaderLocation(outlineShader, "outlineStep");
-        if (!File.Exists(fontPath))
+        if (fonts.IsMissing)
         {
             fontMissing = true;
-            World.WarningSink($"UI font not found at {fontPath}; using the built-in font.");
+            World.WarningSink($"UI font not usable at {(fontPaths.Count > 0 ? fontPaths[0] : "(none)")}; using the built-in font.");
         }
     }
 
@@ -135,9 +139,16 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         {
             return;
         }
-        var font = FontFor(size);
-        Batch(font.Texture.Id);
-        DrawLines(font, text, x, y, size, color);
+        if (fontMissing)
+        {
+            var builtIn = Raylib.GetFontDefault();
+            Batch(builtIn.Texture.Id);
+            Raylib.DrawTextEx(builtIn, text, new Vector2(x, y), size, 0f, SceneRenderer.ToRl(color));
+            return;
+        }
+        runOutlined = false;
+        runSize = size;
+        fonts.Draw(text, x, y, size, SceneRenderer.ToRl(color), onGlyphFont);
     }
 
     public void DrawTextOutlined(string text, float x, float y, float size, Color color, Color outline, float thickness)
@@ -146,32 +157,29 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         {
             return;
         }
-        var font = FontFor(size);
-        if (thickness <= 0f || outline.A <= 0f || fontMissing || font.GlyphPadding <= 0)
+        if (thickness <= 0f || outline.A <= 0f || fontMissing)
         {
             IGraphics2D.DrawOffsetOutline(this, text, x, y, size, color, outline, thickness);
             return;
         }
-        // The ring is sampled in the atlas, inside each letter's padding.
-        float texels = MathF.Min(thickness * font.BaseSize / size, font.GlyphPadding - 0.5f);
-        UseOutline(font.Texture.Id, outline, new Vector2(texels / font.Texture.Width, texels / font.Texture.Height));
-        DrawLines(font, text, x, y, size, color);
+        runOutlined = true;
+        runOutline = outline;
+        runThickness = thickness;
+        runSize = size;
+        fonts.Draw(text, x, y, size, SceneRenderer.ToRl(color), onGlyphFont);
     }
 
-    private void DrawLines(Font font, string text, float x, float y, float size, Color color)
+    /// <summary>The batch for the next glyphs, drawn from <paramref name="font"/>'s atlas (with the outline shader for outlined text).</summary>
+    private void UseGlyphFont(Font font)
     {
-        var tint = SceneRenderer.ToRl(color);
-        if (!text.Contains('\n', StringComparison.Ordinal))
+        if (!runOutlined || font.GlyphPadding <= 0)
         {
-            Raylib.DrawTextEx(font, text, new Vector2(x, y), size, 0f, tint);
+            Batch(font.Texture.Id);
             return;
         }
-        int line = 0;
-        foreach (var part in text.Split('\n'))
-        {
-            Raylib.DrawTextEx(font, part, new Vector2(x, y + (line * size * LineHeight)), size, 0f, tint);
-            line++;
-        }
+        // The ring is sampled in the atlas, inside each letter's padding.
+        float texels = MathF.Min(runThickness * font.BaseSize / runSize, font.GlyphPadding - 0.5f);
+        UseOutline(font.Texture.Id, runOutline, new Vector2(texels / font.Texture.Width, texels / font.Texture.Height));
     }
 
     public Vector2 MeasureText(string text, float size)
@@ -180,18 +188,7 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         {
             return Vector2.Zero;
         }
-        var font = FontFor(size);
-        if (!text.Contains('\n', StringComparison.Ordinal))
-        {
-            return new Vector2(Raylib.MeasureTextEx(font, text, size, 0f).X, size);
-        }
-        var lines = text.Split('\n');
-        float w = 0f;
-        foreach (var part in lines)
-        {
-            w = MathF.Max(w, Raylib.MeasureTextEx(font, part, size, 0f).X);
-        }
-        return new Vector2(w, size + ((lines.Length - 1) * size * LineHeight));
+        return fontMissing ? Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, 0f) : fonts.Measure(text, size);
     }
 
     public void PushClip(float x, float y, float w, float h)
@@ -268,33 +265,20 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
     /// </summary>
     public void BeginFrame()
     {
-        now = Raylib.GetTime();
+        double now = Raylib.GetTime();
+        fonts.Now = now;
         if (now - sweptAt < 1.0)
         {
             return;
         }
         sweptAt = now;
-        for (int i = 0; i < fonts.Length; i++)
-        {
-            if (fonts[i] is { } f && now - fontUsedAt[i] > FontKeepSeconds)
-            {
-                Raylib.UnloadFont(f);
-                fonts[i] = null;
-            }
-        }
+        fonts.Release(now - FontKeepSeconds);
     }
 
     public void Dispose()
     {
         Raylib.UnloadShader(outlineShader);
-        for (int i = 0; i < fonts.Length; i++)
-        {
-            if (fonts[i] is { } f)
-            {
-                Raylib.UnloadFont(f);
-                fonts[i] = null;
-            }
-        }
+        fonts.Dispose();
     }
 
     /// <summary>Counts a new 2D draw call whenever the texture changes (the batch starts a new draw then).</summary>
@@ -378,61 +362,6 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
     }
 
     private static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 6, 32);
-
-    private Font FontFor(float size)
-    {
-        if (fontMissing)
-        {
-            return Raylib.GetFontDefault();
-        }
-        // The smallest bucket at least as large as the size: drawing a font down a little keeps it crisp.
-        int b = Buckets.Length - 1;
-        for (int i = 0; i < Buckets.Length; i++)
-        {
-            if (Buckets[i] >= size * 0.95f)
-            {
-                b = i;
-                break;
-            }
-        }
-        fontUsedAt[b] = now;
-        if (fonts[b] is { } cached)
-        {
-            return cached;
-        }
-        codepoints ??= UiCodepoints();
-        var font = Raylib.LoadFontEx(fontPath, Buckets[b], codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
-        {
-            World.WarningSink($"UI font could not be loaded from {fontPath}; using the built-in font.");
-            fontMissing = true;
-            return Raylib.GetFontDefault();
-        }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        fonts[b] = font;
-        return font;
-    }
-
-    /// <summary>Latin-1, the Vietnamese letters and a few punctuation marks the texts use.</summary>
-    internal static int[] UiCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++)
-        {
-            list.Add(c);
-        }
-        for (int c = 160; c <= 255; c++)
-        {
-            list.Add(c);
-        }
-        list.AddRange([0x102, 0x103, 0x110, 0x111, 0x128, 0x129, 0x168, 0x169, 0x1A0, 0x1A1, 0x1AF, 0x1B0]);
-        for (int c = 0x1EA0; c <= 0x1EF9; c++)
-        {
-            list.Add(c);
-        }
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AB, 0x20AC]);
-        return [.. list];
-    }
 
     // The letter's fill over its outline: the outline is eight taps of the letter's coverage around it, each laid
     // over the others as the eight copies of the outline colour were, so thin and thick letters look as before.

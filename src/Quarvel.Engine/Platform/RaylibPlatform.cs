@@ -61,7 +61,7 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.SetExitKey(KeyboardKey.Null);
         scene = new SceneRenderer();
         smoothing = new EdgeSmoothing();
-        graphics = new RaylibGraphics2D(Assets.PathOf("fonts/Quicksand-Bold.ttf"));
+        graphics = new RaylibGraphics2D([.. FontStack.DefaultFiles.Select(static f => Assets.PathOf("fonts/" + f))]);
         graphics3D = new RaylibGraphics3D();
         world.FrameClock.DisplayRefreshRate = RefreshRate();
         UpdateScreen(world);

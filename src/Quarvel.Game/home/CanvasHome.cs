@@ -348,16 +348,14 @@ public sealed class CanvasHome : UICanvasPrime
     {
         var profile = UIKit.Rect("Profile", parent, new Vector2(0f, 1f), new Vector2(110f, -290f), new Vector2(150f, 150f));
         profileButtonRect = profile;
-        var frame = profile.Entity.AddComponent<Image>();
-        frame.Color = UIPalette.Gold;
-        frame.CornerRadius = 75f;
-        frame.OutlineColor = UIPalette.Outline;
-        frame.OutlineWidth = 5f;
-        frame.ShadowColor = UIPalette.Shadow;
-        frame.ShadowOffset = new Vector2(0f, -6f);
-        var avatar = ScreenKit.Icon("Avatar", profile.Transform, ScreenKit.Center, Vector2.Zero, new Vector2(124f, 124f), HomeIcons.Avatar);
+        var back = profile.Entity.AddComponent<Image>();
+        back.Color = UIPalette.Outline;
+        back.CornerRadius = 75f;
+        back.ShadowColor = UIPalette.Shadow;
+        back.ShadowOffset = new Vector2(0f, -6f);
+        var avatar = ProfileLooks.Portrait("Avatar", profile.Transform, ScreenKit.Center, Vector2.Zero, 128f, out var frame);
         var button = profile.Entity.AddComponent<Button>();
-        button.TargetImage = frame;
+        button.TargetImage = back;
         var home = profile.Entity.AddComponent<ProfileHome>();
         home.img_avatar = avatar;
         home.img_frame = frame;

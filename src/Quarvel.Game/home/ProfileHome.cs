@@ -15,19 +15,11 @@ public sealed class ProfileHome : Behaviour
     /// <summary>The avatar shown without a profile record (or with an index outside its pictures).</summary>
     public string defaultAvatar = HomeIcons.Avatar;
 
-    /// <summary>Shows the saved avatar and frame; the frame takes its picture's own size.</summary>
+    /// <summary>Shows the saved avatar and its frame, the frame sized to the avatar as its picture is.</summary>
     public void UpdateAvatar()
     {
         var profile = ProfileDataFragment.cur;
-        if (img_avatar)
-        {
-            img_avatar!.Sprite = Pick(profile?.spr_avatars, profile?.gameData.idAvatar ?? 0) ?? defaultAvatar;
-        }
-        if (img_frame && Pick(profile?.spr_frames, profile?.gameData.idFrame ?? 0) is { } frame)
-        {
-            img_frame!.Sprite = frame;
-            img_frame.SetNativeSize();
-        }
+        ProfileLooks.Dress(img_avatar, img_frame, profile?.AvatarOf(profile.gameData.idAvatar), profile?.FrameOf(profile.gameData.idFrame), defaultAvatar);
     }
 
     public void Btn_OpenPopupProfile()
@@ -51,6 +43,4 @@ public sealed class ProfileHome : Behaviour
             cur = null;
         }
     }
-
-    private static string? Pick(string[]? sprites, int index) => sprites is not null && index >= 0 && index < sprites.Length ? sprites[index] : null;
 }

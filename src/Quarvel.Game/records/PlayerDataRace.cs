@@ -1,14 +1,27 @@
 namespace Quarvel.Game.Records;
 
-/// <summary>
-/// Stands in for one participant of the car race (index 0 the player, 1 to 4 the opponents), which is not built yet:
-/// it holds what the home race button reads.
-/// </summary>
+/// <summary>One participant of the car race (stored inside the race record): index 0 the player, 1 to 4 the opponents.</summary>
 public sealed class PlayerDataRace
 {
-    /// <summary>Participant id, equal to its index.</summary>
+    /// <summary>0 the player, 1 to 4 the opponents (equal to the index).</summary>
     public int id;
 
-    /// <summary>Levels won in this race.</summary>
+    public RacePlayerType racePlayerType = RacePlayerType.Bot;
+
+    /// <summary>When the participant's clock started, as a date text.</summary>
+    public string timeUpdateScore = string.Empty;
+
+    /// <summary>Levels won in this race (for opponents, computed from the clock).</summary>
     public int score;
+
+    /// <summary>The strength of an opponent.</summary>
+    public RacePlayerLevel playerLevel = RacePlayerLevel.Beginner;
+
+    /// <summary>Avatar picture index (the profile's pictures).</summary>
+    public int idAvatar;
+
+    /// <summary>Avatar frame index.</summary>
+    public int idFrameAvatar;
+
+    public string userName = string.Empty;
 }

@@ -23,6 +23,9 @@ public static class RecordCatalog
         [nameof(SpinDataFragment)] = static () => new SpinDataFragment(),
         [nameof(TreasureDataFragment)] = static () => new TreasureDataFragment(),
         [nameof(WinstreakDataFragment)] = static () => new WinstreakDataFragment(),
+        [nameof(ProfileDataFragment)] = static () => new ProfileDataFragment(),
+        [nameof(CarRaceDataFragment)] = static () => new CarRaceDataFragment(),
+        [nameof(SpaceMissionDataFragment)] = static () => new SpaceMissionDataFragment(),
     };
 
     /// <summary>The class names of every record type the list may name.</summary>
@@ -104,9 +107,19 @@ public static class RecordCatalog
 
     private static DataFragment? MakeEntry(JsonElement entry, string name, int index)
     {
-        string? type = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String
-            ? t.GetString()
-            : null;
+        string? type;
+        try
+        {
+            type = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String
+                ? t.GetString()
+                : null;
+        }
+        catch (InvalidOperationException)
+        {
+            // A member name or the type text holds half of a character: the lookup cannot compare it.
+            Log.Error($"Record list {name}, entry {index}: a name or text holds half of a character; entry left out");
+            return null;
+        }
         if ((type is null ? null : Create(type)) is not { } record)
         {
             Log.Error($"Record list {name}, entry {index}: unknown record type \"{type}\"; entry left out");

@@ -55,6 +55,9 @@ public sealed class MaxManager : Behaviour
     /// <summary>The network has started and the three ad kinds are set up.</summary>
     public bool IsStarted => started;
 
+    /// <summary>The banner's height in screen pixels: its height for the full screen width times the density (0 before the start).</summary>
+    public float BannerHeightPixels => started ? network.BannerHeightDp * network.ScreenDensity : 0f;
+
     protected override void OnCreate()
     {
         if (Ins)

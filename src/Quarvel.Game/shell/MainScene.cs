@@ -53,7 +53,10 @@ public static class MainScene
         .Add<CanvasWinstreak>(CanvasTreasureShow.SortingOrder)
         .Add<CanvasWinstreakStart>(CanvasTreasureShow.SortingOrder)
         .Add<CanvasWinstreakLoseNoff>(SettingOrder + 10)
-        .Add<FrameClaimChest>(FrameClaimChest.SortingOrder);
+        .Add<FrameClaimChest>(FrameClaimChest.SortingOrder)
+        .Add<CanvasProfile>(CanvasProfile.SortingOrder)
+        .Add<CanvasCarGrand>(EventBoard.SortingOrder)
+        .Add<CanvasSpaceMission>(EventBoard.SortingOrder);
 
     /// <summary>
     /// Builds the main scene (build index 2 of the boot) into the current world. The managers are made switched off,

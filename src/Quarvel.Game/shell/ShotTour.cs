@@ -175,6 +175,7 @@ public sealed partial class ShotTour : Behaviour
         Ui?.CloseUI<CanvasOfferAdsSlot>();
         yield return LaterBoards(TimedOut);
         yield return EventTour(TimedOut);
+        yield return LiveEventTour(TimedOut);
 
         Ui?.OpenUI<CanvasSetting>();
         yield return new WaitRealSeconds(0.6f);
@@ -227,6 +228,7 @@ public sealed partial class ShotTour : Behaviour
         yield return Shot("15-offer-halloween");
         ui.CloseUI<CanvasOfferHalloween>();
         yield return new WaitRealSeconds(0.6f);
+        yield return ProfileTour(ui);
 
         yield return Click(CanvasHome.cur!, "Play");
         yield return new WaitUntil(() => IsPlaying() || timedOut());
@@ -238,6 +240,30 @@ public sealed partial class ShotTour : Behaviour
             yield return new WaitRealSeconds(0.6f);
             yield return Shot("16-slot-offer");
         }
+    }
+
+    /// <summary>The profile from the home avatar button: a look picked from the grid and a new name typed in.</summary>
+    private IEnumerator ProfileTour(UIManager ui)
+    {
+        yield return Click(CanvasHome.cur!, "Profile");
+        yield return new WaitRealSeconds(0.5f);
+        if (ui.LookForCanvas<CanvasProfile>() is not { inputField_name: { } field } profile)
+        {
+            yield break;
+        }
+        yield return Click(profile, "Look 9");
+        Entity.World.Input.Tap(UIRect.Of(field.Entity).ScreenRect.Center);
+        for (int frame = 0; frame < 30 && !field.IsFocused; frame++)
+        {
+            yield return null;
+        }
+        // The name as typed: the field takes it and the edit ends.
+        field.Text = "Speedy";
+        field.Unfocus();
+        yield return new WaitRealSeconds(0.4f);
+        yield return Shot("30-profile");
+        yield return Click(profile, "Exit");
+        yield return new WaitRealSeconds(0.5f);
     }
 
     /// <summary>The first visit's daily login, once the offers are closed: the calendar, then today's reward claimed.</summary>

@@ -171,14 +171,27 @@ public class JsonTests
         }
     }
 
-    /// <summary>A text cut inside a character (half of a surrogate pair) is bad text like any other, not a crash.</summary>
-    [Fact]
-    public void A_lone_surrogate_in_the_text_fails_with_a_message()
+    /// <summary>
+    /// A text cut inside a character (half of a surrogate pair) is bad text like any other, not a crash, for every
+    /// reader: in a value or a member name, as it stands in the string or escaped in the JSON.
+    /// </summary>
+    [Theory]
+    [InlineData("{\"userName\":\"~\"}")]
+    [InlineData("{\"level\":4,\"~\":1}")]
+    [InlineData("{\"level\":4} ~")]
+    [InlineData("{\"userName\":\"\\ud83d\"}")]
+    [InlineData("{\"level\":4,\"\\ud83d\":1}")]
+    [InlineData("{\"level\":4,\"\\ude97x\":1}")]
+    public void A_lone_surrogate_in_the_text_fails_with_a_message(string form)
     {
-        string text = "{\"userName\":\"\ud83d\"}";
+        // An attribute cannot carry half of a character as it stands, so ~ marks where one goes.
+        string text = form.Replace("~", "\ud83d", StringComparison.Ordinal);
         Assert.False(Json.TryFromJson<Record>(text, out _, out var error));
         Assert.False(string.IsNullOrEmpty(error));
         Assert.Throws<JsonFormatException>(() => Json.FromJson<Record>(text));
+        var target = new Record { level = 20 };
+        Assert.Throws<JsonFormatException>(() => Json.FromJsonOverwrite(text, target));
+        Assert.Equal(20, target.level);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using CsCheck;
+using System.Text;
 
 namespace Quarvel.Engine.Tests.Fuzz;
 
@@ -26,19 +26,21 @@ public class PreferencesStoreFuzzTests
             string valid = File.ReadAllText(file);
 
             using var quiet = new Quiet();
-            Fuzzing.Within(() => TextMutation.Of(valid).Sample(text =>
+            Fuzzing.Run(TextMutation.Of(valid), text =>
             {
                 foreach (var old in Directory.GetFiles(folder))
                 {
                     File.Delete(old);
                 }
-                File.WriteAllText(file, text);
+                // Written as any writer that does not refuse it would: half of a character as the replacement character.
+                byte[] bytes = Encoding.UTF8.GetBytes(text);
+                File.WriteAllBytes(file, bytes);
 
                 var store = PreferencesStore.Open(folder);
                 var aside = Directory.GetFiles(folder, PreferencesStore.FileName + ".unreadable-*");
                 if (aside.Length > 0)
                 {
-                    Assert.Equal(text, File.ReadAllText(Assert.Single(aside)));
+                    Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(aside)));
                     Assert.False(store.HasKey("NoAds") || store.HasKey("name") || store.HasKey("volume"));
                     return;
                 }
@@ -50,7 +52,7 @@ public class PreferencesStoreFuzzTests
                 reopened.DeleteKey("touch");
                 Assert.True(reopened.Save());
                 Assert.Equal(saved, File.ReadAllText(file));
-            }, iter: 2000, threads: 1));
+            }, cases: 2000);
         }
         finally
         {

@@ -7,25 +7,38 @@ namespace Quarvel.Engine.Tests.Fuzz;
 
 /// <summary>
 /// Mutated copies of a JSON text, as a damaged or hand-edited file would hold them: numbers and texts swapped for
-/// hostile values (NaN, infinities, numbers past every range, other indexes, paths out of the folder, a NUL), members
-/// and lists cut or repeated, bytes flipped, the text cut short. One to three changes per copy.
+/// hostile values (NaN, infinities, numbers past every range, other indexes, paths out of the folder, a NUL, half of
+/// a character, values of another key), members and lists cut or repeated, pieces of JSON and stray characters put
+/// in or in place of a span, single characters changed to any other (a control, half of a character), the text cut
+/// short. One to six changes per copy; one copy in seven is no copy at all but a heap of such pieces.
 /// </summary>
 internal static partial class TextMutation
 {
     private static readonly string[] Numbers =
     [
-        "\"NaN\"", "\"Infinity\"", "\"-Infinity\"", "1e39", "-1e39", "1e400", "-1", "0", "1", "2", "3", "7", "14", "15", "99",
-        "2147483647", "2147483648", "-2147483649", "9223372036854775807", "-9223372036854775808", "0.5", "1.5", "-0",
-        "250", "1e-30", "null", "\"7\"", "true", "[]", "{}",
+        "\"NaN\"", "\"Infinity\"", "\"-Infinity\"", "1e39", "-1e39", "1e400", "-1e400", "-1", "0", "1", "2", "3", "7", "14", "15",
+        "99", "2147483647", "2147483648", "-2147483649", "9223372036854775807", "-9223372036854775808",
+        "99999999999999999999", "0.5", "1.5", "-0", "250", "1e-30", "null", "\"7\"", "true", "false", "[]", "{}",
     ];
 
     private static readonly string[] Texts =
     [
-        "\"\"", "\"../../etc/passwd\"", "\"/etc/passwd\"", "\"list1/..\\u0000/x\"", "\"\\u0000\"", "null", "1", "[]", "\"list1/level_001\"",
-        "\"list1/../list2/level_002\"", "\"list1/level_999\"",
+        "\"\"", "\"x\"", "\"../../etc/passwd\"", "\"/etc/passwd\"", "\"list1/..\\u0000/x\"", "\"\\u0000\"", "null", "1", "[]",
+        "\"list1/level_001\"", "\"list1/../list2/level_002\"", "\"list1/level_999\"",
+        // Half of a character, escaped and as it stands; a whole one (a car) and one beyond ASCII.
+        "\"\\ud800\"", "\"\\udc00x\"", "\"\ud83d\"", "\"\ud83d\ude97\"", "\"é\"",
+        // Values of the service files' other keys.
+        "\"ok\"", "\"fail:x\"", "[\"ok\", null]", "\"Agreed\"", "\"Refused\"", "\"answer\"",
     ];
 
-    private static readonly string[] Pieces = ["[", "]", "{", "}", ",", ":", "\"", "null", "[0,0,0]", "{\"X\":1}", "-", "e"];
+    /// <summary>Put in anywhere, or in place of a span: JSON structure, stray characters, and every value above.</summary>
+    private static readonly string[] Pieces =
+    [
+        "[", "]", "{", "}", ",", ":", "\"", "\\", "[0,0,0]", "{\"X\":1}", "-", "e", "\u0000", "\n", "é",
+        "\ud83d\ude97", "\ud83d", "\ude97", .. Numbers, .. Texts,
+    ];
+
+    private const int Kinds = 9;
 
     [GeneratedRegex("-?\\d+(?:\\.\\d+)?(?:[eE][+-]?\\d+)?")]
     private static partial Regex NumberToken();
@@ -33,9 +46,10 @@ internal static partial class TextMutation
     [GeneratedRegex("\"(?:[^\"\\\\]|\\\\.)*\"")]
     private static partial Regex TextToken();
 
-    /// <summary>Copies of <paramref name="source"/> with one to three changes each.</summary>
-    public static Gen<string> Of(string source) =>
-        Gen.Select(Gen.Int[0, 6], Gen.Int, Gen.Int, Gen.Int).Array[1, 3].Select(steps =>
+    /// <summary>Copies of <paramref name="source"/> with one to six changes each, and now and then a heap of pieces.</summary>
+    public static Gen<string> Of(string source)
+    {
+        var edited = Gen.Select(Gen.Int[0, Kinds - 1], Gen.Int, Gen.Int, Gen.Int).Array[1, 6].Select(steps =>
         {
             string text = source;
             foreach (var (kind, a, b, c) in steps)
@@ -44,6 +58,11 @@ internal static partial class TextMutation
             }
             return text;
         });
+        // A heap of pieces and characters of any kind: a file that never was JSON, or random bytes as read.
+        var heap = Gen.Int.Array[0, 30].Select(picks => string.Concat(picks.Select(p =>
+            p >= 0 ? Pieces[Index(p, Pieces.Length)] : ((char)(p & 0xFFFF)).ToString())));
+        return Gen.Frequency((6, edited), (1, heap));
+    }
 
     private static string Apply(string text, int kind, int a, int b, int c)
     {
@@ -77,6 +96,15 @@ internal static partial class TextMutation
             }
             case 5:
                 return text.Insert(at, Pieces[Index(b, Pieces.Length)]);
+            case 6:
+            {
+                // A short span written over.
+                int end = Math.Min(text.Length, at + 1 + Index(c, 12));
+                return string.Concat(text.AsSpan(0, at), Pieces[Index(b, Pieces.Length)], text.AsSpan(end));
+            }
+            case 7:
+                // One character changed to any other: a flipped byte, a control, half of a character.
+                return string.Concat(text.AsSpan(0, at), ((char)(b & 0xFFFF)).ToString(), text.AsSpan(at + 1));
             default:
                 return text[..at];
         }

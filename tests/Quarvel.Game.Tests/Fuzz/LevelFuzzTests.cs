@@ -28,9 +28,10 @@ public class LevelFuzzTests
     public void Mutated_level_texts_are_refused_with_a_level_error_or_build_a_board_that_ends()
     {
         var texts = Enumerable.Range(0, Fixtures.Length).Select(i => Fixture(i).ToFileText()).ToArray();
-        var accepted = new List<(int Fixture, BusLevelSO Level)>();
-        Fuzzing.Within(() => Gen.Int[0, Fixtures.Length - 1].SelectMany(f => TextMutation.Of(texts[f]).Select(t => (f, t))).Sample((f, text) =>
+        var played = new HashSet<string>(StringComparer.Ordinal);
+        Fuzzing.Run(Gen.Int[0, Fixtures.Length - 1].SelectMany(f => TextMutation.Of(texts[f]).Select(t => (f, t))), c =>
         {
+            var (f, text) = c;
             BusLevelSO level;
             try
             {
@@ -40,14 +41,10 @@ public class LevelFuzzTests
             {
                 return;
             }
-            lock (accepted)
-            {
-                accepted.Add((f, level));
-            }
-        }, iter: 6000));
+            PlayToAnEnd(played, f, level);
+        }, cases: 6000);
 
-        Assert.NotEmpty(accepted);
-        PlayToAnEnd(accepted);
+        Assert.NotEmpty(played);
     }
 
     /// <summary>
@@ -57,10 +54,11 @@ public class LevelFuzzTests
     [Fact]
     public void Moved_layouts_are_refused_or_play_to_an_end()
     {
-        var accepted = new List<(int Fixture, BusLevelSO Level)>();
+        var played = new HashSet<string>(StringComparer.Ordinal);
         var edits = Gen.Select(Gen.Int[0, 5], Gen.Int, Gen.Float[-6f, 6f], Gen.Float[-6f, 6f]).Array[1, 4];
-        Fuzzing.Within(() => Gen.Select(Gen.Int[0, Fixtures.Length - 1], edits, Gen.Bool).Sample((f, steps, relist) =>
+        Fuzzing.Run(Gen.Select(Gen.Int[0, Fixtures.Length - 1], edits, Gen.Bool), c =>
         {
+            var (f, steps, relist) = c;
             var level = Fixture(f);
             foreach (var (kind, pick, dx, dz) in steps)
             {
@@ -79,14 +77,10 @@ public class LevelFuzzTests
             {
                 return;
             }
-            lock (accepted)
-            {
-                accepted.Add((f, read));
-            }
-        }, iter: 3000, threads: 1));
+            PlayToAnEnd(played, f, read);
+        }, cases: 3000);
 
-        Assert.NotEmpty(accepted);
-        PlayToAnEnd(accepted);
+        Assert.NotEmpty(played);
     }
 
     private static void Edit(BusLevelSO level, int kind, int pick, float dx, float dz)
@@ -133,29 +127,20 @@ public class LevelFuzzTests
         }
     }
 
-    /// <summary>Plays some of the accepted boards, each of a different text, with the play bot; none may time out.</summary>
-    private static void PlayToAnEnd(List<(int Fixture, BusLevelSO Level)> accepted)
+    /// <summary>
+    /// Plays an accepted board with the play bot, unless a board of the same text has been played or enough boards
+    /// have; it must not time out.
+    /// </summary>
+    private static void PlayToAnEnd(HashSet<string> played, int f, BusLevelSO level)
     {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var stalled = new List<string>();
-        foreach (var (f, level) in accepted)
+        string text = level.ToFileText();
+        if (played.Count >= MaxPlayed || !played.Add(text))
         {
-            string text = level.ToFileText();
-            if (!seen.Add(text))
-            {
-                continue;
-            }
-            var (list, position) = Fixtures[f];
-            var result = GameCheck.Play(level, list, position, seed: seen.Count);
-            if (result.Outcome == PlayOutcome.TimedOut)
-            {
-                stalled.Add($"{list}/{position}: {result}\n{text}");
-            }
-            if (seen.Count >= MaxPlayed)
-            {
-                break;
-            }
+            return;
         }
-        Assert.True(stalled.Count == 0, "boards that never end:\n" + string.Join("\n", stalled));
+        var (list, position) = Fixtures[f];
+        // The bot's seed comes from the board itself, so that a replayed case plays the same game.
+        var result = GameCheck.Play(level, list, position, seed: text.Length);
+        Assert.True(result.Outcome != PlayOutcome.TimedOut, $"{list}/{position}: the board never ends: {result}");
     }
 }

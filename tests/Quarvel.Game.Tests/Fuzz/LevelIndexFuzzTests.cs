@@ -1,4 +1,4 @@
-using CsCheck;
+using System.Text;
 using Quarvel.Engine;
 using Quarvel.Engine.Tests.Fuzz;
 using Quarvel.Game.Puzzle;
@@ -27,12 +27,14 @@ public class LevelIndexFuzzTests
             .Select(f => BusLevelSO.ReadFile(f).ToFileText())
             .ToHashSet(StringComparer.Ordinal);
         using var quiet = new Quiet();
-        Fuzzing.Within(() => TextMutation.Of(Index).Sample(text =>
+        Fuzzing.Run(TextMutation.Of(Index), text =>
         {
-            var (levels, hints) = LevelListIndex.Parse(text, "fuzz/index.json");
+            // The index is read from a file, where half of a character cannot stand: it reads back as the replacement
+            // character.
+            var (levels, hints) = LevelListIndex.Parse(Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text)), "fuzz/index.json");
 
             Assert.NotNull(hints);
             Assert.All(levels, l => Assert.Contains(l.ToFileText(), shipped));
-        }, iter: 2000, threads: 1));
+        }, cases: 2000);
     }
 }

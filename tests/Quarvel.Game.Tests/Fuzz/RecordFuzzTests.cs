@@ -1,4 +1,3 @@
-using CsCheck;
 using Quarvel.Engine.Tests.Fuzz;
 using Quarvel.Engine;
 using Quarvel.Game.Records;
@@ -32,7 +31,7 @@ public class RecordFuzzTests
         try
         {
             using var quiet = new Quiet();
-            Fuzzing.Within(() => TextMutation.Of(fresh).Sample(text =>
+            Fuzzing.Run(TextMutation.Of(fresh), text =>
             {
                 Prefs.DeleteAll();
                 Prefs.SetString(Key, text);
@@ -46,7 +45,7 @@ public class RecordFuzzTests
                 record.Save();
                 record.Load();
                 Assert.False(Prefs.HasKey(DataFragment.BackupKeyOf(Key)), "a record the game kept does not read back after a save");
-            }, iter: 3000, threads: 1));
+            }, cases: 3000);
         }
         finally
         {
@@ -68,7 +67,7 @@ public class RecordFuzzTests
         try
         {
             using var quiet = new Quiet();
-            Fuzzing.Within(() => TextMutation.Of(fresh).Sample(text =>
+            Fuzzing.Run(TextMutation.Of(fresh), text =>
             {
                 Prefs.DeleteAll();
                 Prefs.SetString(DataConvert.key, text);
@@ -80,7 +79,7 @@ public class RecordFuzzTests
                 Prefs.DeleteKey(DataFragment.BackupKeyOf(DataConvert.key));
                 Assert.NotNull(new DataConvert().Load());
                 Assert.False(Prefs.HasKey(DataFragment.BackupKeyOf(DataConvert.key)));
-            }, iter: 3000, threads: 1));
+            }, cases: 3000);
         }
         finally
         {

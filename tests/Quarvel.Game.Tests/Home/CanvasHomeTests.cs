@@ -8,14 +8,16 @@ namespace Quarvel.Game.Tests.Home;
 public sealed class CanvasHomeTests : HomeFixture
 {
     [Theory]
-    [InlineData(19, false, false)]
-    [InlineData(20, true, false)]
-    [InlineData(20, false, true)]
-    public void The_event_buttons_show_from_level_20_on_their_own_day(int level, bool raceDay, bool missionDay)
+    [InlineData(19, 2, false, false)]
+    [InlineData(19, 3, false, false)]
+    [InlineData(20, 2, true, false)]
+    [InlineData(20, 3, false, true)]
+    public void The_event_buttons_show_from_level_20_on_their_own_day(int level, int day, bool raceDay, bool missionDay)
     {
         Level.gameData.level = level;
-        CarRaceDataFragment.cur = new CarRaceDataFragment { timeLeft = raceDay ? 3600 : 0 };
-        SpaceMissionDataFragment.cur = new SpaceMissionDataFragment { timeLeft = missionDay ? 3600 : 0 };
+        Now = new DateTime(2026, 3, day, 10, 0, 0, DateTimeKind.Local);
+        CarRaceDataFragment.cur = RecordCatalog.Make<CarRaceDataFragment>("CarRaceDataFragment");
+        SpaceMissionDataFragment.cur = RecordCatalog.Make<SpaceMissionDataFragment>("SpaceMissionDataFragment");
 
         var home = ArriveHome();
         World.RunFrames(10, Frame);

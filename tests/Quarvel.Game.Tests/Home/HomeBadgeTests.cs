@@ -97,13 +97,18 @@ public sealed class HomeBadgeTests : HomeFixture
     public void The_mission_rank_shows_on_the_first_arrival_though_it_is_written_before_the_button_shows()
     {
         Level.gameData.level = 20;
-        var space = new SpaceMissionDataFragment { timeLeft = 3600, gameData = { startedSpace = true, missionIndex = 1 } };
+        Now = new DateTime(2026, 3, 3, 10, 0, 0, DateTimeKind.Local);
+        var space = RecordCatalog.Make<SpaceMissionDataFragment>("SpaceMissionDataFragment");
+        space.gameData.startedSpace = true;
+        space.gameData.missionIndex = 1;
+        space.gameData.timeEndEvent = EventDates.Write(EventDates.DayEnd(Now));
         int[] scores = [4, 1, 2, 6, 8];
-        for (int i = 0; i < scores.Length; i++)
+        space.gameData.data_of_players[0].score = scores[0];
+        for (int i = 1; i < scores.Length; i++)
         {
-            space.gameData.data_of_players[i].score = scores[i];
+            // Opponents at the lowest strength make a point every 350 s.
+            space.gameData.data_of_players[i].timeUpdateScore = EventDates.Write(Now.AddSeconds(-350 * scores[i]));
         }
-        SpaceMissionDataFragment.cur = space;
         ArriveHome();
         World.RunFrames(2, Frame);
         Assert.Equal("2", ButtonSpaceHome.cur!.txt_rank!.Text);

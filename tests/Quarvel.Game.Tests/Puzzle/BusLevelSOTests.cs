@@ -1,7 +1,6 @@
 using System.Numerics;
-using System.Text;
-using CsCheck;
 using Quarvel.Engine;
+using Quarvel.Engine.Tests.Fuzz;
 using Quarvel.Game.Puzzle;
 
 namespace Quarvel.Game.Tests.Puzzle;
@@ -159,6 +158,10 @@ public class BusLevelSOTests
             string broken = Path.Combine(dir, "broken.json");
             File.WriteAllText(broken, "{ \"busPosDatas\": [ {\"color\": 0, ");
             Assert.Equal("broken.json", Assert.Throws<LevelDataException>(() => BusLevelSO.ReadFile(broken)).File);
+            // Half of a character, escaped: all a file can hold of one.
+            string half = Path.Combine(dir, "half.json");
+            File.WriteAllText(half, """{ "busPosDatas": [], "\ud83d": 1 }""");
+            Assert.Equal("half.json", Assert.Throws<LevelDataException>(() => BusLevelSO.ReadFile(half)).File);
             Assert.Equal("absent.json", Assert.Throws<LevelDataException>(() => BusLevelSO.ReadFile(Path.Combine(dir, "absent.json"))).File);
             string huge = Path.Combine(dir, "huge.json");
             File.WriteAllText(huge, new string(' ', BusLevelSO.MAX_FILE_BYTES + 1));
@@ -185,31 +188,17 @@ public class BusLevelSOTests
     }
 
     [Fact]
-    public void Random_bytes_never_crash_the_reader()
+    public void Damaged_texts_never_crash_the_reader()
     {
-        var valid = Encoding.UTF8.GetBytes(Json.ToJson(SmallLevel()));
-        Gen.Select(Gen.Byte.Array[0, 400], Gen.Int[0, valid.Length], Gen.Byte).Sample((noise, cut, b) =>
+        Fuzzing.Run(TextMutation.Of(Json.ToJson(SmallLevel())), text =>
         {
-            foreach (var bytes in new[] { noise, Mutate(valid, cut, b) })
+            try
             {
-                try
-                {
-                    BusLevelSO.Parse(Encoding.UTF8.GetString(bytes), "fuzz.json");
-                }
-                catch (LevelDataException)
-                {
-                }
+                BusLevelSO.Parse(text, "fuzz.json");
             }
-        }, iter: 2000);
-    }
-
-    private static byte[] Mutate(byte[] source, int at, byte value)
-    {
-        var copy = (byte[])source.Clone();
-        if (at < copy.Length)
-        {
-            copy[at] = value;
-        }
-        return copy;
+            catch (LevelDataException)
+            {
+            }
+        }, cases: 2000);
     }
 }

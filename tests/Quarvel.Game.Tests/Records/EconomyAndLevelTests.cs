@@ -214,14 +214,17 @@ public sealed class EconomyAndLevelTests : RecordsFixture
               { "type": "NoSuchFragment", "key": "X" },
               { "type": "ResourcesDataFragment" },
               { "type": "ResourcesDataFragment", "key": "L" },
-              { "type": "ResourcesDataFragment", "key": "R", "swapCarPrice": "ten" }
+              { "type": "ResourcesDataFragment", "key": "R", "swapCarPrice": "ten" },
+              { "\ud83d": 1, "type": "ResourcesDataFragment", "key": "S" },
+              { "type": "ResourcesDataFragment", "\ud83d": 1, "key": "T" },
+              { "type": "Resources\udc00DataFragment", "key": "U" }
             ]
             """);
         using var log = Log.Capture();
         var list = RecordCatalog.LoadList(path);
 
         Assert.Equal(["L"], list.Select(r => r.Key));
-        Assert.Equal(4, log.Entries.Count(e => e.Level == LogLevel.Error));
+        Assert.Equal(7, log.Entries.Count(e => e.Level == LogLevel.Error));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
-using System.Text;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
-using CsCheck;
 using Quarvel.Engine;
+using Quarvel.Engine.Tests.Fuzz;
 using Quarvel.Game.Services;
 
 namespace Quarvel.Game.Tests.Services;
@@ -12,18 +12,7 @@ namespace Quarvel.Game.Tests.Services;
 /// </summary>
 public sealed class ServiceFilesFuzzTests
 {
-    private const long Cases = 100_000;
-
-    /// <summary>Longest time one loader's cases may take together before they count as a hang.</summary>
-    private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(60);
-
-    /// <summary>Pieces a mutation splices in: JSON structure, the values the loaders must refuse, and stray bytes.</summary>
-    private static readonly string[] Splices =
-    [
-        "{", "}", "[", "]", ",", ":", "\"", "\\", "null", "true", "false", "-1", "0", "1.5", "1e400", "-1e400",
-        "\"NaN\"", "\"Infinity\"", "\"-Infinity\"", "99999999999999999999", "\"x\"", "\"\\ud800\"", "\u0000", "\n",
-        "\"ok\"", "\"fail:x\"", "[\"ok\", null]", "\"Agreed\"", "\"Refused\"", "\"answer\"", "{}", "[]", "é", "\ud83d\ude97",
-    ];
+    private const int Cases = 100_000;
 
     private static readonly string ValidSettings = Json.ToJson(new ServiceSettings
     {
@@ -39,57 +28,22 @@ public sealed class ServiceFilesFuzzTests
     private static readonly string ValidRemoteConfig = "{" + string.Join(",\n", FirebaseManager.RemoteKeys.Select(
         (k, i) => $"\"{k.Key}\": {(k.Kind == RemoteKind.Bool ? (i % 2 == 0 ? "true" : "\"false\"") : i % 2 == 0 ? i.ToString(System.Globalization.CultureInfo.InvariantCulture) : $"\"{i}\"")}")) + "}";
 
-    /// <summary>A valid text with 1 to 6 edits (deletions, repeats, replacements and spliced-in pieces), or random pieces.</summary>
-    private static Gen<string> Mutants(string valid)
-    {
-        var edit = Gen.Select(Gen.Int[0, 3], Gen.Int[0, valid.Length], Gen.Int[1, 12], Gen.Int[0, Splices.Length - 1]);
-        var edited = edit.Array[1, 6].Select(edits =>
-        {
-            var text = new StringBuilder(valid);
-            foreach (var (kind, at, length, splice) in edits)
-            {
-                int start = Math.Min(at, text.Length);
-                int count = Math.Min(length, text.Length - start);
-                switch (kind)
-                {
-                    case 0:
-                        text.Remove(start, count);
-                        break;
-                    case 1:
-                        text.Insert(start, text.ToString(start, count));
-                        break;
-                    case 2:
-                        text.Remove(start, count).Insert(start, Splices[splice]);
-                        break;
-                    default:
-                        text.Insert(start, Splices[splice]);
-                        break;
-                }
-            }
-            return text.ToString();
-        });
-        var pieces = Gen.Int[0, Splices.Length - 1].Array[0, 30].Select(ix => string.Concat(ix.Select(i => Splices[i])));
-        return Gen.Frequency((6, edited), (1, pieces));
-    }
-
-    private static void Fuzz(Gen<string> texts, Action<string> check)
-    {
-        var run = Task.Run(() => texts.Sample(check, iter: Cases));
-        Assert.True(run.Wait(HangLimit), $"the cases did not finish within {HangLimit.TotalSeconds} s");
-    }
+    /// <summary>The readers keep nothing between texts, so the cases are checked side by side.</summary>
+    private static void Fuzz(string valid, Action<string> check, [CallerMemberName] string test = "") =>
+        Fuzzing.Run(TextMutation.Of(valid), check, Cases, Environment.ProcessorCount, test);
 
     [Fact]
     public void Mutated_services_json_never_throws_and_every_value_it_keeps_is_sound()
     {
         Assert.Equal(ValidSettings, Json.ToJson(ServiceSettings.Parse(ValidSettings, _ => Assert.Fail("a valid file was reported")), pretty: true));
-        Fuzz(Mutants(ValidSettings), text => AssertSound(ServiceSettings.Parse(text, static _ => { })));
+        Fuzz(ValidSettings, text => AssertSound(ServiceSettings.Parse(text, static _ => { })));
     }
 
     [Fact]
     public void Mutated_remote_config_json_fails_cleanly_or_keeps_only_values_that_fit_their_keys()
     {
         Assert.Equal(FirebaseManager.RemoteKeys.Count, LocalRemoteConfig.Parse(ValidRemoteConfig, _ => Assert.Fail("a valid file was reported")).Count);
-        Fuzz(Mutants(ValidRemoteConfig), text =>
+        Fuzz(ValidRemoteConfig, text =>
         {
             Dictionary<string, JsonElement> values;
             try
@@ -125,7 +79,7 @@ public sealed class ServiceFilesFuzzTests
             Assert.True(SimConsentPlatform.TryParse($"{{\"answer\":\"{answer}\"}}", out var read, out _));
             Assert.Equal(answer, read);
         }
-        Fuzz(Mutants("{\"answer\":\"Agreed\"}"), text =>
+        Fuzz("{\"answer\":\"Agreed\"}", text =>
         {
             if (SimConsentPlatform.TryParse(text, out var answer, out var reason))
             {

@@ -28,6 +28,9 @@ public class LevelEndFixture : ShellFixture
         AdsManager.Ins = null;
         AdsManager.isNoAds = false;
         VipPassDataFragment.cur = null;
+        // Records stay published for the whole run: a boot in an earlier test leaves its treasure record behind, whose
+        // start pop-up would hold every home arrival here. This world has no treasure unless a test makes one.
+        TreasureDataFragment.cur = null;
 
         Level = RecordCatalog.Make<LevelDataFragment>("LevelDataFragment", """{ "_isActive": true }""");
         Resources = RecordCatalog.Make<ResourcesDataFragment>("ResourcesDataFragment");

@@ -23,7 +23,7 @@ public sealed class ShotTourTests(ShotTourTests.TourRun run) : IClassFixture<Sho
     public void A_fresh_player_boots_wins_the_first_level_and_loses_later_with_a_screenshot_of_each_screen()
     {
         run.Require();
-        foreach (var name in new[] { "01-loading", "01b-privacy", "02-level", "02b-departure", "03-victory", "05-lose", "08-notifications", "09-consent", "10-consent-california", "10b-app-open", "10c-interstitial-backfill", "12-home-offer", "13b-daily-login", "14-home", "14b-daily-reward", "14f-spin-prize", "17-covered", "18-special", "19-treasure-gathered", "21-winstreak-board", "22-winstreak-warning", "23-claim-chest" })
+        foreach (var name in new[] { "01-loading", "01b-privacy", "02-level", "02b-departure", "03-victory", "05-lose", "08-notifications", "09-consent", "10-consent-california", "10b-app-open", "10c-interstitial-backfill", "12-home-offer", "13b-daily-login", "14-home", "14b-daily-reward", "14f-spin-prize", "17-covered", "18-special", "19-treasure-gathered", "21-winstreak-board", "22-winstreak-warning", "23-claim-chest", "30-profile", "32-race", "33-race-win", "35-mission", "36-mission-win" })
         {
             string png = Path.Combine(run.Shots, name + ".png");
             Assert.True(File.Exists(png), $"no screenshot {name}:\n{run.Log}");
@@ -37,6 +37,8 @@ public sealed class ShotTourTests(ShotTourTests.TourRun run) : IClassFixture<Sho
         Assert.Contains("Displayed app open ad", run.Log);
         Assert.Contains("Showing interstitial ad back fill.", run.Log);
         Assert.DoesNotContain("ERROR", run.Log);
+        // Every glyph found room in its font atlas.
+        Assert.DoesNotContain("Failed to package", run.Output, StringComparison.Ordinal);
     }
 
     [SoundWindowFact]
@@ -130,6 +132,7 @@ public sealed class ShotTourTests(ShotTourTests.TourRun run) : IClassFixture<Sho
                     ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", dll, "--data-dir", data, "--tour", Shots],
                     TimeSpan.FromMinutes(8),
                     sound?.Environment);
+                Output = output;
                 string logFile = Path.Combine(data, "quarvel.log");
                 Log = File.Exists(logFile) ? File.ReadAllText(logFile) : string.Empty;
                 if (code != 0)
@@ -153,6 +156,9 @@ public sealed class ShotTourTests(ShotTourTests.TourRun run) : IClassFixture<Sho
         }
 
         public string Shots { get; }
+
+        /// <summary>What the run printed.</summary>
+        public string Output { get; private set; } = string.Empty;
 
         /// <summary>The run's data folder.</summary>
         public string Data { get; } = string.Empty;
