@@ -260,7 +260,7 @@ public sealed class AdmobMediationManager : Behaviour
 
     /// <summary>
     /// Shows the held rewarded ad; true when shown. The facade's request ends one frame after the ad closes (granted when
-    /// the reward came before the close) or fails to open.
+    /// the reward came by then) or fails to open.
     /// </summary>
     public bool ShowRewardedAd()
     {
@@ -308,37 +308,39 @@ public sealed class AdmobMediationManager : Behaviour
     {
         Log.Info("BACK FILL Rewarded ad full screen content closed.");
         LoadRewardedAd();
-        var max = Max;
-        bool granted = max is { recieveReward: true };
-        if (max is not null)
-        {
-            max.recieveReward = false;
-        }
         if (Ads is { } ads)
         {
             ads._timeWatchAds = 0;
         }
         SetShowingVideoAds(false);
-        EndRewardNextFrame(granted);
+        // A network may report the reward just after the close: whether it was earned is read on the next frame.
+        if (rewardPending)
+        {
+            rewardPending = false;
+            Timer.ScheduleFrame(EndRewardAsEarned);
+        }
+    }
+
+    private static void EndRewardAsEarned()
+    {
+        if (Max is { } max)
+        {
+            bool granted = max.recieveReward;
+            max.recieveReward = false;
+            max.EndReward(granted);
+        }
     }
 
     private void OnRewardedFailedToOpen(string error)
     {
         Log.Error("BACK FILL Rewarded ad failed to open full screen content with error : " + error);
         SetShowingVideoAds(false);
-        EndRewardNextFrame(granted: false);
-        LoadRewardedAd();
-    }
-
-    /// <summary>The facade's rewarded request ends on the next frame, once per shown ad.</summary>
-    private void EndRewardNextFrame(bool granted)
-    {
-        if (!rewardPending)
+        if (rewardPending)
         {
-            return;
+            rewardPending = false;
+            Timer.ScheduleFrame(static () => Max?.EndReward(false));
         }
-        rewardPending = false;
-        Timer.ScheduleFrame(granted ? static () => Max?.EndReward(true) : static () => Max?.EndReward(false));
+        LoadRewardedAd();
     }
 
     private static void SetShowingVideoAds(bool showing)

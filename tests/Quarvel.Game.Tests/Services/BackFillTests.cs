@@ -34,6 +34,7 @@ public sealed class BackFillTests
     [InlineData(AdKind.Interstitial, "opened failed closed", 1, 0)]
     [InlineData(AdKind.Rewarded, "opened reward closed", 1, 0)]
     [InlineData(AdKind.Rewarded, "opened closed", 0, 1)]
+    [InlineData(AdKind.Rewarded, "opened closed reward", 1, 0)]
     [InlineData(AdKind.Rewarded, "failed", 0, 1)]
     [InlineData(AdKind.Rewarded, "failed closed", 0, 1)]
     [InlineData(AdKind.Rewarded, "opened reward failed closed", 0, 1)]
@@ -121,6 +122,8 @@ public sealed class BackFillTests
         using (f)
         {
             var ad = second.Answer(AdKind.Rewarded);
+            // The rewarded-ad buttons ask the primary network alone: a held back-fill ad enables none.
+            Assert.False(f.Max.isRewardedVideoAvailable());
             float window = InterstitialPacing.Current.interTimePoint;
             int before = f.Analytics.Count + f.Attribution.Count;
             f.Ads.ShowRewardedAd("SPIN", null);
