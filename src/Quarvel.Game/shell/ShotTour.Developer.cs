@@ -22,6 +22,7 @@ public sealed partial class ShotTour
         // A fresh player boots into the first level; a data folder further on boots home, where the panel works as well.
         yield return new WaitUntil(() => (panel.isCheat && !CanvasLoading.cur && (IsPlaying() || GrandManager.ins is { IsHome: true })) || TimedOut());
         yield return new WaitRealSeconds(1.2f);
+        yield return CloseAd();
         yield return Click(panel.Entity, "DevTab");
         yield return new WaitRealSeconds(0.4f);
         yield return Shot("11b-developer-panel");
