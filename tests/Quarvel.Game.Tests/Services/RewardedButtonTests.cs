@@ -7,16 +7,7 @@ namespace Quarvel.Game.Tests.Services;
 
 public sealed class RewardedButtonTests : IDisposable
 {
-    private readonly INetworkReachability oldNet = Web.Reachability;
-    private readonly Reach net = new();
-
-    public RewardedButtonTests() => Web.Reachability = net;
-
-    public void Dispose()
-    {
-        Web.Reachability = oldNet;
-        Settings.Override(DeveloperMode.Setting, null);
-    }
+    public void Dispose() => Settings.Override(DeveloperMode.Setting, null);
 
     /// <summary>A button with the ad mark on a canvas of its own, shown at once.</summary>
     private static (Button Button, CheckAdsReward Check) AdButton()
@@ -64,12 +55,12 @@ public sealed class RewardedButtonTests : IDisposable
     {
         using var f = Started(static _ => { });
         Assert.True(f.World.RunUntil(() => f.Max.isRewardedVideoAvailable(), 5f));
-        net.IsReachable = false;
+        f.Online = false;
         var (button, _) = AdButton();
         f.World.RunSeconds(2f);
         Assert.False(button.IsInteractable);
 
-        net.IsReachable = true;
+        f.Online = true;
         f.World.RunSeconds(1.05f);
         Assert.True(button.IsInteractable);
     }
@@ -82,7 +73,7 @@ public sealed class RewardedButtonTests : IDisposable
         Assert.True(f.World.RunUntil(() => f.Ads.IsAdsSetupDone, 15f));
         Settings.Override(DeveloperMode.Setting, true);
         f.Ads.isMkt = true;
-        net.IsReachable = false;
+        f.Online = false;
         var (button, _) = AdButton();
         f.World.RunSeconds(CheckAdsReward.PollInterval - 0.05f);
         Assert.False(button.IsInteractable);
@@ -93,10 +84,5 @@ public sealed class RewardedButtonTests : IDisposable
         button.Entity.SetActive(false);
         button.Entity.SetActive(true);
         Assert.False(button.IsInteractable);
-    }
-
-    private sealed class Reach : INetworkReachability
-    {
-        public bool IsReachable { get; set; } = true;
     }
 }
