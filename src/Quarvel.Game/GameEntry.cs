@@ -18,8 +18,8 @@ public sealed record GameLaunch(
 /// <summary>
 /// The one door from the executable into the game: starts the run in a fresh world with the loading scene, which
 /// boots into the first screen. With a level asked for, the same boot enters that level (developer aid). The quality
-/// level is chosen from the machine first; with the developer setting on, the developer overlay comes up too, and the
-/// developer scene may be opened in place of the game.
+/// level is chosen from the machine first; with the developer setting on, the developer overlay and the developer panel
+/// come up too, and the developer scene may be opened in place of the game.
 /// </summary>
 public static class GameEntry
 {
@@ -40,6 +40,7 @@ public static class GameEntry
         }
         Shell.CanvasLoading.Boot(world, launch.Level, launch.Headless);
         DeveloperOverlay.Install(world);
+        Home.MKTCheatCanvas.Install(world);
         if (launch.TourFolder is { } folder)
         {
             Shell.ShotTour.Start(folder, launch.SaveScreenshot ?? (static _ => false));

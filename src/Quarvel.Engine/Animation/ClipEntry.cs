@@ -27,7 +27,8 @@ public sealed class ClipEntry
 
     /// <summary>
     /// Seconds since the clip started (negative while the delay runs). Set it to start a clip part-way, for example a
-    /// looping idle at a random moment so that several figures do not move in step.
+    /// looping idle at a random moment so that several figures do not move in step; on a queued entry the value holds
+    /// until its turn comes (in place of its delay), and the clip then starts that far in.
     /// </summary>
     public float TrackTime { get; set; }
 

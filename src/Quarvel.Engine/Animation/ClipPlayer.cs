@@ -146,12 +146,13 @@ public sealed class ClipPlayer : Graphic, IUpdatable
             if (completedNow || (!e.Loop && e.CompletedLoops > 0))
             {
                 // The next clip starts where the play ended (time past that end is already its own), or with this step
-                // when it was queued behind a one-shot clip that had ended before.
+                // when it was queued behind a one-shot clip that had ended before; its own start (after its delay, or
+                // part-way in when its track time was set while it waited) moves on by that much.
                 float end = e.Loop ? e.CompletedLoops * e.Clip.Duration : e.Clip.Duration;
                 float overflow = completedNow ? Math.Max(0f, e.TrackTime - end) : seconds;
                 e.Next = null;
                 e.IsOnTrack = false;
-                next.TrackTime = overflow - next.Delay;
+                next.TrackTime += overflow;
                 current[i] = next;
                 holding[i] = next.TrackTime < 0f ? e : null;
             }

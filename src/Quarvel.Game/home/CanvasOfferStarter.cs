@@ -24,11 +24,7 @@ public sealed class CanvasOfferStarter : CanvasOfferBase
     /// <summary>Bought: no longer offered, and its home button goes.</summary>
     protected override void OnBought()
     {
-        if (BuyingPackDataFragment.cur is { } record)
-        {
-            record.gameData.isStarterPackBought = true;
-        }
-        CanvasHome.CheckStarterPackStatic();
+        BuyingPackDataFragment.cur?.OnStarterPackBought();
         base.OnBought();
     }
 }

@@ -59,6 +59,8 @@ public sealed class CanvasWinstreakStart : UICanvasPopup
         if (ReferenceEquals(cur, this))
         {
             cur = null;
+            // A screen destroyed while open (its world ended) is no longer open.
+            IsOpen = false;
         }
     }
 

@@ -149,12 +149,25 @@ public static class ProfileLooks
         {
             (idAvatar, idFrame, userName) = (profile.gameData.idAvatar, profile.gameData.idFrame, profile.gameData.userName);
         }
-        Dress(avatar, frame, profile?.AvatarOf(idAvatar), profile?.FrameOf(idFrame), HomeIcons.Avatar);
+        // A seat no opponent has taken yet (the board of a stage not started still lists the previous stage's
+        // participants, and a larger stage has more seats than were ever filled) shows as an open seat, not as a
+        // nameless copy of the default portrait.
+        bool openSeat = !player && string.IsNullOrEmpty(userName);
+        Dress(avatar, frame, profile?.AvatarOf(idAvatar), openSeat ? null : profile?.FrameOf(idFrame), HomeIcons.Avatar);
+        if (avatar)
+        {
+            avatar!.Color = openSeat ? OpenSeatTint : Color.White;
+        }
         if (name)
         {
-            name!.Text = userName;
+            name!.Text = openSeat ? OpenSeatName : userName;
         }
     }
+
+    /// <summary>The name shown on a seat no opponent has taken yet.</summary>
+    public const string OpenSeatName = "...";
+
+    private static readonly Color OpenSeatTint = new(1f, 1f, 1f, 0.35f);
 
     /// <summary>Shows a look on a portrait: the avatar picture (or <paramref name="fallback"/>) and the frame (none when null).</summary>
     public static void Dress(Image? avatar, Image? frame, string? avatarSprite, string? frameSprite, string? fallback = null)

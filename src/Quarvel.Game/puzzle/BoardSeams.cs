@@ -10,8 +10,8 @@ public static class BoardSeams
     /// <summary>The HUD's sliding notice ("OUT OF SLOT", "ONE SPACE LEFT!").</summary>
     public static Action<string> PopNotice { get; set; } = Shell.CanvasGamePlay.PopOutOfSlotNoffStatic;
 
-    /// <summary>How many VIP passes run (each opens one extra slot).</summary>
-    public static Func<int> ActiveVipPassCount { get; set; } = static () => 0;
+    /// <summary>How many VIP passes run (each opens one extra slot): the VIP record's count, none without it.</summary>
+    public static Func<int> ActiveVipPassCount { get; set; } = VipPasses;
 
     /// <summary>The save manager exists (the board bounds are only recomputed with it).</summary>
     public static Func<bool> HasDataManager { get; set; } = static () => true;
@@ -20,7 +20,9 @@ public static class BoardSeams
     public static void Reset()
     {
         PopNotice = Shell.CanvasGamePlay.PopOutOfSlotNoffStatic;
-        ActiveVipPassCount = static () => 0;
+        ActiveVipPassCount = VipPasses;
         HasDataManager = static () => true;
     }
+
+    private static int VipPasses() => Records.VipPassDataFragment.cur?.ActivePassCount ?? 0;
 }

@@ -43,13 +43,6 @@ public partial class Bus
         currentMinions.Clear();
         Transform.SetParent(null);
         pile?.Push(this);
-        if (color == JunkColor.Red)
-        {
-            TreasureDataFragment.cur?.RecordObject(BusTunnel.GetSeatNum(busType), TreasureDataFragment.TreasureType.Minion);
-        }
-        else if (color == JunkColor.Blue)
-        {
-            TreasureDataFragment.cur?.RecordObject(1, TreasureDataFragment.TreasureType.Bus);
-        }
+        TreasureDataFragment.cur?.RecordDeparture(color, busType);
     }
 }

@@ -291,6 +291,14 @@ public sealed class BuyingPackDataFragment : DataFragment
         gameData.isBoughtNeverGiveUpLastTime = true;
     }
 
+    /// <summary>The starter pack was bought (in its offer or the shop): it is no longer offered, at home or in the shop.</summary>
+    public void OnStarterPackBought()
+    {
+        gameData.isStarterPackBought = true;
+        CanvasHome.CheckStarterPackStatic();
+        CanvasIapShop.CheckContent();
+    }
+
     /// <summary>Moves both cool-down points 60 s earlier (developer shortcut).</summary>
     public void CheatCapping()
     {

@@ -21,4 +21,18 @@ public static class RecordRange
 
     public static string? Within(float value, float min, float max, string name) =>
         value >= min && value <= max ? null : string.Create(CultureInfo.InvariantCulture, $"{name} {value} is outside {min} to {max}");
+
+    /// <summary>A stored 64-bit date that <see cref="DateTime.FromBinary"/> reads (for twins not named date + "Long").</summary>
+    public static string? Date(long binary, string name)
+    {
+        try
+        {
+            _ = DateTime.FromBinary(binary);
+            return null;
+        }
+        catch (ArgumentException)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"{name} {binary} is not a date");
+        }
+    }
 }

@@ -26,6 +26,7 @@ public static class RecordCatalog
         [nameof(ProfileDataFragment)] = static () => new ProfileDataFragment(),
         [nameof(CarRaceDataFragment)] = static () => new CarRaceDataFragment(),
         [nameof(SpaceMissionDataFragment)] = static () => new SpaceMissionDataFragment(),
+        [nameof(VipPassDataFragment)] = static () => new VipPassDataFragment(),
     };
 
     /// <summary>The class names of every record type the list may name.</summary>

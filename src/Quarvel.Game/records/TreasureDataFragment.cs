@@ -218,6 +218,22 @@ public sealed class TreasureDataFragment : DataFragment
         RecordedNum += amount * ((int)level.busMapHardness + 1);
     }
 
+    /// <summary>
+    /// A vehicle of <paramref name="color"/> and size <paramref name="size"/> left the city: a red one counts its seats as
+    /// passengers, a blue one itself as a vehicle, any other colour nothing.
+    /// </summary>
+    public void RecordDeparture(JunkColor color, BusType size)
+    {
+        if (color == JunkColor.Red)
+        {
+            RecordObject(BusTunnel.GetSeatNum(size), TreasureType.Minion);
+        }
+        else if (color == JunkColor.Blue)
+        {
+            RecordObject(1, TreasureType.Bus);
+        }
+    }
+
     /// <summary>Drops the objects of the attempt being played (a new attempt, or one lost or abandoned).</summary>
     public void NukeRecord() => RecordedNum = 0;
 

@@ -291,7 +291,7 @@ public sealed class AdsManager : Behaviour, IUpdatable
     /// <summary>Refreshes the banner cover, then shows the banner unless ads are blocked.</summary>
     public void ShowBanner()
     {
-        CanvasBannerOff.cur?.CheckActive();
+        CanvasBannerOff.CheckActive();
         if (!isNoAds && !isMkt && VipPassDataFragment.cur?.IsBlockAds != true)
         {
             MaxManager.Ins?.ShowBanner();
@@ -302,7 +302,7 @@ public sealed class AdsManager : Behaviour, IUpdatable
     public void HideBanner()
     {
         MaxManager.Ins?.HideBanner();
-        CanvasBannerOff.cur?.CheckActive();
+        CanvasBannerOff.CheckActive();
     }
 
     /// <summary>Refreshes the VIP passes' expiry and shows or hides the banner.</summary>

@@ -252,7 +252,7 @@ public sealed class MaxManager : Behaviour
                 RestartWatchdog(ref interWatchdog, AdKind.Interstitial, services.Settings.displayTimeout);
                 network.Show(AdKind.Interstitial, InterUnit, placement);
             }
-            else if (AdmobMediationManager.ShowInterstitialAd())
+            else if (AdmobMediationManager.ins && AdmobMediationManager.ins!.ShowInterstitialAd())
             {
                 FirebaseManager.Ins?.ads_inter_missing(placement);
                 LoadInterstitial();
@@ -416,7 +416,7 @@ public sealed class MaxManager : Behaviour
                 RestartWatchdog(ref rewardWatchdog, AdKind.Rewarded, services.Settings.displayTimeout);
                 network.Show(AdKind.Rewarded, RewardUnit, placement);
             }
-            else if (AdmobMediationManager.ShowRewardedAd())
+            else if (AdmobMediationManager.ins && AdmobMediationManager.ins!.ShowRewardedAd())
             {
                 Ads?.UnlockControl();
                 Log.Warning("Lỗi chưa load đc Video Ads");
@@ -500,7 +500,7 @@ public sealed class MaxManager : Behaviour
     {
         network.CreateBanner(services.Settings.bannerUnit, BannerPlacement, bannerColor);
         network.BannerRevenuePaid += OnAdRevenuePaidEvent;
-        network.BannerLoaded += _ => CanvasBannerOff.cur?.SetBannerOffButton(network.BannerHeightDp, network.ScreenDensity);
+        network.BannerLoaded += _ => CanvasBannerOff.SetBannerOffButton(network.BannerHeightDp, network.ScreenDensity);
         if (bannerWanted)
         {
             ShowBanner();

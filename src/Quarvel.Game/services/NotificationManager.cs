@@ -25,11 +25,10 @@ public sealed class NotificationManager : LazySceneSingleton<NotificationManager
     /// <summary>The days ahead that get the midday and evening pair (today is day 0).</summary>
     public const int DailyDays = 8;
 
-    private bool paused;
-    private bool unfocused;
+    private readonly AwayFromGame presence = new();
 
     /// <summary>The player is away: the game is paused, or its window has lost focus.</summary>
-    public bool IsAway { get; private set; }
+    public bool IsAway => presence.IsAway;
 
     protected override void OnStart()
     {
@@ -63,28 +62,26 @@ public sealed class NotificationManager : LazySceneSingleton<NotificationManager
 
     protected override void OnAppPause(bool paused)
     {
-        this.paused = paused;
-        UpdatePresence();
+        if (presence.OnPause(paused))
+        {
+            OnPresenceChanged();
+        }
     }
 
     // On the desktop a window in the background counts as a game in the background.
     protected override void OnAppFocus(bool focused)
     {
-        unfocused = !focused;
-        UpdatePresence();
+        if (presence.OnFocus(focused))
+        {
+            OnPresenceChanged();
+        }
     }
 
     protected override void OnAppQuit() => SendDayNotification();
 
-    private void UpdatePresence()
+    private void OnPresenceChanged()
     {
-        bool away = paused || unfocused;
-        if (away == IsAway)
-        {
-            return;
-        }
-        IsAway = away;
-        if (away)
+        if (IsAway)
         {
             SendDayNotification();
         }

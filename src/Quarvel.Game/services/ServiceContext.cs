@@ -22,6 +22,9 @@ public sealed class ServiceContext : IDisposable
 
     public required IMediationNetwork Network { get; init; }
 
+    /// <summary>The second ad network: app-open and back-fill ads.</summary>
+    public required ISecondAdNetwork SecondNetwork { get; init; }
+
     public required IConsentPlatform Consent { get; init; }
 
     /// <summary>The in-window overlay of the ad and consent stand-ins.</summary>
@@ -52,6 +55,9 @@ public sealed class ServiceContext : IDisposable
         log.AddSecret(settings.rewardedUnit);
         log.AddSecret(settings.bannerUnit);
         log.AddSecret(settings.sdkKey);
+        log.AddSecret(settings.appOpenUnit);
+        log.AddSecret(settings.backFillInterstitialUnit);
+        log.AddSecret(settings.backFillRewardedUnit);
         var overlayEntity = new Entity("ServiceOverlay");
         Entity.KeepAcrossLoads(overlayEntity);
         var overlay = overlayEntity.AddComponent<SimOverlay>();
@@ -67,6 +73,7 @@ public sealed class ServiceContext : IDisposable
             RemoteConfig = new LocalRemoteConfig(settings, dataFolder is null ? null : Path.Combine(dataFolder, LocalRemoteConfig.FileName)),
             Attribution = new LocalAttribution(log, dataFolder is null ? null : Path.Combine(dataFolder, LocalAttribution.InstallIdFile)),
             Network = new SimAdNetwork(settings, dispatcher, overlay),
+            SecondNetwork = new SimSecondNetwork(settings, dispatcher, overlay),
             Consent = new SimConsentPlatform(settings, dispatcher, overlay, dataFolder is null ? null : Path.Combine(dataFolder, SimConsentPlatform.FileName)),
             Overlay = overlay,
             Notifications = notifications,

@@ -1,10 +1,11 @@
 namespace Quarvel.Game.Services;
 
-/// <summary>The two full-screen ad kinds of the primary network.</summary>
+/// <summary>The full-screen ad kinds: the primary network has the first two, the second network all three.</summary>
 public enum AdKind
 {
     Interstitial,
     Rewarded,
+    AppOpen,
 }
 
 /// <summary>What the primary network reports about a loaded, shown or paid ad.</summary>
@@ -91,6 +92,58 @@ public interface IMediationNetwork
     /// <summary>Pixels per density-independent pixel.</summary>
     float ScreenDensity { get; }
 }
+
+/// <summary>
+/// The second ad network: app-open ads, and the interstitial and rewarded ads that stand in when the primary network has
+/// none. Every callback and every event of its ads arrives on the main thread, on a frame after the call that caused
+/// it, never inside that call.
+/// </summary>
+public interface ISecondAdNetwork
+{
+    /// <summary>How later requests may be served.</summary>
+    void SetConsent(AdConsent consent);
+
+    /// <summary>Starts the network; <paramref name="onStarted"/> runs once it has started.</summary>
+    void Initialize(Action onStarted);
+
+    /// <summary>
+    /// Loads one ad of <paramref name="kind"/> for an ad unit; <paramref name="onLoaded"/> gets the ad, or null and the
+    /// reason it could not be had.
+    /// </summary>
+    void Load(AdKind kind, string adUnit, Action<IFullScreenAd?, string?> onLoaded);
+}
+
+/// <summary>One loaded ad of the second network. It can be shown once; its events follow the show.</summary>
+public interface IFullScreenAd
+{
+    event Action? Opened;
+
+    event Action? Closed;
+
+    /// <summary>The ad could not be put on screen; the argument is the reason.</summary>
+    event Action<string>? FailedToOpen;
+
+    event Action? ImpressionRecorded;
+
+    event Action? Clicked;
+
+    event Action<AdValue>? Paid;
+
+    /// <summary>What the network answered when the ad loaded (for the log).</summary>
+    string ResponseInfo { get; }
+
+    /// <summary>The ad is still fresh and has not been shown.</summary>
+    bool CanShowAd();
+
+    /// <summary>Puts the ad on screen; a rewarded ad calls <paramref name="onUserEarnedReward"/> once it has been watched.</summary>
+    void Show(Action? onUserEarnedReward = null);
+
+    /// <summary>Lets the ad go; it raises no more events.</summary>
+    void Destroy();
+}
+
+/// <summary>What a shown ad earned, in millionths of <see cref="CurrencyCode"/>.</summary>
+public readonly record struct AdValue(string CurrencyCode, long ValueMicros);
 
 /// <summary>The consent platform. Callbacks arrive on the main thread on a later frame.</summary>
 public interface IConsentPlatform

@@ -20,6 +20,14 @@ public sealed class ServiceSettings
     public string bannerUnit = "0000000000000003";
     public string sdkKey = string.Empty;
 
+    // Ad units of the second network: its publisher id, "/", ten digits (format-checked, never logged).
+    public string appOpenUnit = "quarvel-sim/1000000001";
+    public string backFillInterstitialUnit = "quarvel-sim/1000000002";
+    public string backFillRewardedUnit = "quarvel-sim/1000000003";
+
+    /// <summary>App-open ads load but are never shown, on every desktop system alike.</summary>
+    public bool appOpenSuppressed;
+
     /// <summary>A debug build sends none of the named analytics events (impressions and user properties still go).</summary>
     public bool debugBuild;
 
@@ -36,6 +44,9 @@ public sealed class ServiceSettings
     public bool initNever;
     public float loadLatency = 0.8f;
     public float fillRate = 1f;
+
+    /// <summary>Share of the interstitial loads that bring an ad after <see cref="fillRate"/> (0 holds interstitials back, rewarded ads not).</summary>
+    public float interstitialFillRate = 1f;
     public int seed = 7;
 
     /// <summary>Scripted load outcomes per kind, used before the fill rate: "ok" or "fail:reason".</summary>
@@ -50,6 +61,19 @@ public sealed class ServiceSettings
     public string rewardTiming = "beforeClose";
     public double revenue = 0.0125;
     public float bannerHeightDp = 50f;
+
+    // Second network stand-in (app-open and back-fill ads); how a shown ad ends and its look follow the primary's.
+    public float secondInitLatency = 0.2f;
+    public float secondLoadLatency = 0.3f;
+    public float secondFillRate = 1f;
+
+    /// <summary>Scripted load outcomes per kind, used before the fill rate: "ok" or "fail:reason".</summary>
+    public List<string> appOpenLoads = [];
+    public List<string> backFillInterstitialLoads = [];
+    public List<string> backFillRewardedLoads = [];
+
+    /// <summary>Share of the second network's shows that fail to open.</summary>
+    public float secondShowFailRate;
 
     // Watchdog of a running full-screen request (real seconds).
     public float displayTimeout = 10f;
@@ -134,7 +158,16 @@ public sealed class ServiceSettings
     private static readonly HashSet<string> Signed = new(StringComparer.Ordinal) { nameof(seed), nameof(clockOffset) };
 
     /// <summary>Numbers that are shares, from 0 to 1.</summary>
-    private static readonly HashSet<string> Shares = new(StringComparer.Ordinal) { nameof(fillRate), nameof(displayFailRate) };
+    private static readonly HashSet<string> Shares = new(StringComparer.Ordinal)
+    {
+        nameof(fillRate), nameof(interstitialFillRate), nameof(displayFailRate), nameof(secondFillRate), nameof(secondShowFailRate),
+    };
+
+    /// <summary>The members that script load outcomes.</summary>
+    private static readonly HashSet<string> LoadScripts = new(StringComparer.Ordinal)
+    {
+        nameof(interstitialLoads), nameof(rewardedLoads), nameof(appOpenLoads), nameof(backFillInterstitialLoads), nameof(backFillRewardedLoads),
+    };
 
     /// <summary>
     /// Reads services.json from the data folder (a missing file gives the defaults). <paramref name="headless"/>
@@ -214,7 +247,7 @@ public sealed class ServiceSettings
             {
                 return "holds an entry that is not one of " + string.Join(", ", words);
             }
-            if (member is nameof(interstitialLoads) or nameof(rewardedLoads) && entry != "ok" && !entry.StartsWith("fail:", StringComparison.Ordinal))
+            if (LoadScripts.Contains(member) && entry != "ok" && !entry.StartsWith("fail:", StringComparison.Ordinal))
             {
                 return "holds an entry that is neither \"ok\" nor \"fail:reason\"";
             }
@@ -224,6 +257,15 @@ public sealed class ServiceSettings
 
     /// <summary>True when <paramref name="id"/> has the primary network's ad-unit form (16 hexadecimal digits).</summary>
     public static bool IsAdUnitId(string id) => id.Length == 16 && id.All(Uri.IsHexDigit);
+
+    /// <summary>True when <paramref name="id"/> has the second network's ad-unit form: a publisher id of letters, digits and "-", "/", ten digits.</summary>
+    public static bool IsSecondAdUnitId(string id)
+    {
+        int slash = id.IndexOf('/', StringComparison.Ordinal);
+        return slash > 0 && id.Length - slash - 1 == 10
+            && id[..slash].All(static c => char.IsAsciiLetterOrDigit(c) || c == '-')
+            && id[(slash + 1)..].All(char.IsAsciiDigit);
+    }
 
     /// <summary>True when <paramref name="key"/> is empty or has the network's key form (86 of A-Z, a-z, 0-9, "-", "_").</summary>
     public static bool IsSdkKey(string key) =>

@@ -5,7 +5,8 @@ namespace Quarvel.Game.Services;
 
 /// <summary>
 /// Local stand-in for the primary mediation network. It starts after a set latency, loads after a set latency with a
-/// set fill rate (or a scripted outcome per kind), and shows an ad as an in-window overlay above every screen; with
+/// set fill rate (interstitials with a share of their own on top; or a scripted outcome per kind), and shows an ad as
+/// an in-window overlay above every screen, failing to show while another ad is there; with
 /// <see cref="ServiceSettings.headless"/> the ad ends by <see cref="ServiceSettings.autoClose"/> or by a test calling
 /// <see cref="EndShowing"/>. Every event is posted through the <see cref="ServiceDispatcher"/>, so it reaches the
 /// game on the main thread on a later frame. Latencies count real time.
@@ -110,7 +111,8 @@ public sealed class SimAdNetwork : IMediationNetwork
         dispatcher.PostAfter(settings.loadLatency, () =>
         {
             loading[k] = false;
-            string outcome = scripts[k].Count > 0 ? scripts[k].Dequeue() : rng.NextDouble() < settings.fillRate ? "ok" : "fail:204 No Fill";
+            double fill = kind == AdKind.Interstitial ? settings.fillRate * settings.interstitialFillRate : settings.fillRate;
+            string outcome = scripts[k].Count > 0 ? scripts[k].Dequeue() : rng.NextDouble() < fill ? "ok" : "fail:204 No Fill";
             if (outcome == "ok")
             {
                 ready[k] = true;
@@ -142,7 +144,12 @@ public sealed class SimAdNetwork : IMediationNetwork
                 return;
             }
             var session = new SimAdSession(kind, placement, Clock.UnscaledTime, settings.closableAfter,
-                kind == AdKind.Rewarded ? settings.rewardedDuration : settings.closableAfter, shows++);
+                kind == AdKind.Rewarded ? settings.rewardedDuration : settings.closableAfter, shows++, settings.networkName);
+            if (!overlay.TryOpenAd(session))
+            {
+                DisplayFailed?.Invoke(kind, "-23 Another ad is showing");
+                return;
+            }
             session.Finished = () =>
             {
                 if (session.Kind == AdKind.Rewarded && settings.rewardTiming == "beforeClose")
@@ -152,20 +159,11 @@ public sealed class SimAdNetwork : IMediationNetwork
             };
             session.Closed = watched => OnClosed(session, info, watched);
             session.Clicked = () => dispatcher.Post(() => Clicked?.Invoke(kind, info));
-            overlay.OpenAd(session);
             Displayed?.Invoke(kind, info);
             RevenuePaid?.Invoke(kind, info);
             if (settings.headless)
             {
-                switch (settings.autoClose)
-                {
-                    case "watch":
-                        dispatcher.PostAfter(Math.Max(session.Duration, session.ClosableAfter), () => EndShowing(watched: true));
-                        break;
-                    case "skip":
-                        dispatcher.PostAfter(session.ClosableAfter, () => EndShowing(watched: false));
-                        break;
-                }
+                overlay.EndByItself(session, settings, dispatcher);
             }
         });
     }
@@ -181,16 +179,10 @@ public sealed class SimAdNetwork : IMediationNetwork
     /// <summary>Ends the ad on screen as the player would: watched to the end (reward due) or closed early.</summary>
     public void EndShowing(bool watched)
     {
-        var session = overlay.Ad;
-        if (session is null)
+        if (overlay.Ad is { } session)
         {
-            return;
+            overlay.EndAd(session, watched);
         }
-        if (watched)
-        {
-            overlay.FinishAd();
-        }
-        overlay.CloseAd();
     }
 
     private void OnClosed(SimAdSession session, AdInfo info, bool watched)
@@ -238,10 +230,13 @@ public sealed class SimAdNetwork : IMediationNetwork
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"SimAdNetwork(ready {ready[0]}/{ready[1]})");
 }
 
-/// <summary>One ad on screen in the stand-in's overlay. Times are real (unscaled) seconds.</summary>
-public sealed class SimAdSession(AdKind kind, string placement, float startedAt, float closableAfter, float duration, int product)
+/// <summary>One ad on screen in the stand-ins' overlay. Times are real (unscaled) seconds.</summary>
+public sealed class SimAdSession(AdKind kind, string placement, float startedAt, float closableAfter, float duration, int product, string source)
 {
     public AdKind Kind { get; } = kind;
+
+    /// <summary>The corner mark: "Ad" and the network that served it.</summary>
+    public string Badge { get; } = "Ad · " + source;
 
     public string Placement { get; } = placement;
 

@@ -5,9 +5,9 @@ using Quarvel.Engine;
 namespace Quarvel.Game.Services;
 
 /// <summary>
-/// The in-window face of the stand-ins: a full-screen ad card with a countdown ring and a close button, a bottom
-/// banner strip and the consent form. It draws above every screen and, while an ad or the form is up, takes every
-/// press so the game beneath gets none. Main thread only.
+/// The in-window face of the stand-ins: a full-screen ad card with a countdown ring and a close button (both ad
+/// networks share it, one ad at a time), a bottom banner strip and the consent form. It draws above every screen and,
+/// while an ad or the form is up, takes every press so the game beneath gets none. Main thread only.
 /// </summary>
 public sealed class SimOverlay : Behaviour, IScreenDrawer, IPointerRaycaster, IPointerClickHandler, IUpdatable
 {
@@ -59,7 +59,44 @@ public sealed class SimOverlay : Behaviour, IScreenDrawer, IPointerRaycaster, IP
         Entity.World.Input.RemoveRaycaster(this);
     }
 
-    internal void OpenAd(SimAdSession session) => Ad = session;
+    /// <summary>Puts an ad on screen; false when another ad is there already (the new one then fails to show).</summary>
+    internal bool TryOpenAd(SimAdSession session)
+    {
+        if (Ad is not null)
+        {
+            return false;
+        }
+        Ad = session;
+        return true;
+    }
+
+    /// <summary>Ends <paramref name="session"/> as the player would, watched to the end or closed early, while it is on screen.</summary>
+    internal void EndAd(SimAdSession session, bool watched)
+    {
+        if (!ReferenceEquals(Ad, session))
+        {
+            return;
+        }
+        if (watched)
+        {
+            FinishAd();
+        }
+        CloseAd();
+    }
+
+    /// <summary>Headless runs: <paramref name="session"/> ends by itself as <see cref="ServiceSettings.autoClose"/> says.</summary>
+    internal void EndByItself(SimAdSession session, ServiceSettings settings, ServiceDispatcher dispatcher)
+    {
+        switch (settings.autoClose)
+        {
+            case "watch":
+                dispatcher.PostAfter(Math.Max(session.Duration, session.ClosableAfter), () => EndAd(session, watched: true));
+                break;
+            case "skip":
+                dispatcher.PostAfter(session.ClosableAfter, () => EndAd(session, watched: false));
+                break;
+        }
+    }
 
     /// <summary>The countdown reaches its end now (a rewarded ad counts as watched).</summary>
     internal void FinishAd()
@@ -124,6 +161,9 @@ public sealed class SimOverlay : Behaviour, IScreenDrawer, IPointerRaycaster, IP
         }
     }
 
+    /// <summary>The app-open ad's way back to the game, below its card.</summary>
+    private static (float X, float Y, float W, float H) ContinueStrip => (W * 0.07f, H * 0.86f, W * 0.86f, 56f);
+
     private static (float X, float Y, float W, float H) ConsentPanel => (W * 0.08f, H * 0.28f, W * 0.84f, 360f);
 
     private static (float X, float Y, float W, float H) AgreeButton
@@ -148,6 +188,9 @@ public sealed class SimOverlay : Behaviour, IScreenDrawer, IPointerRaycaster, IP
 
     /// <summary>The close button's centre in pointer coordinates (origin bottom-left), for scripted taps.</summary>
     public static Vector2 CloseButtonPoint => ToPointer(CloseCentre);
+
+    /// <summary>The app-open ad's "Continue to Quarvel" strip in pointer coordinates.</summary>
+    public static Vector2 ContinuePoint => ToPointer(Centre(ContinueStrip));
 
     /// <summary>The consent form's "Consent" button in pointer coordinates.</summary>
     public static Vector2 AgreeButtonPoint => ToPointer(Centre(AgreeButton));
@@ -183,7 +226,7 @@ public sealed class SimOverlay : Behaviour, IScreenDrawer, IPointerRaycaster, IP
         var p = new Vector2(e.Position.X, H - e.Position.Y);
         if (Ad is { } ad)
         {
-            if (ad.CanClose && Vector2.Distance(p, CloseCentre) <= 26f)
+            if (ad.CanClose && (Vector2.Distance(p, CloseCentre) <= 26f || (ad.Kind == AdKind.AppOpen && Inside(ContinueStrip, p))))
             {
                 CloseAd();
             }
@@ -273,8 +316,13 @@ public sealed class SimOverlay : Behaviour, IScreenDrawer, IPointerRaycaster, IP
         string cta = ad.Kind == AdKind.Rewarded ? "PLAY NOW" : "INSTALL";
         var ctaSize = g.MeasureText(cta, 26);
         g.DrawText(cta, b.X + ((b.W - ctaSize.X) / 2f), b.Y + ((b.H - ctaSize.Y) / 2f), 26, product.Bottom);
-        g.FillRoundedRect(c.X + 16, c.Y + c.H - 34, 34, 20, 6, new Color(0f, 0f, 0f, 0.35f));
-        g.DrawText("Ad", c.X + 22, c.Y + c.H - 32, 15, white);
+        var badge = g.MeasureText(ad.Badge, 15);
+        g.FillRoundedRect(c.X + 16, c.Y + c.H - 34, badge.X + 12, 20, 6, new Color(0f, 0f, 0f, 0.35f));
+        g.DrawText(ad.Badge, c.X + 22, c.Y + c.H - 32, 15, white);
+        if (ad.Kind == AdKind.AppOpen)
+        {
+            DrawContinue(g, ad.CanClose);
+        }
 
         // The countdown ring: the time left to the reward (rewarded) or to the close button (interstitial).
         float total = ad.Kind == AdKind.Rewarded ? ad.Duration : ad.ClosableAfter;
@@ -309,6 +357,27 @@ public sealed class SimOverlay : Behaviour, IScreenDrawer, IPointerRaycaster, IP
             g.DrawLine(new Vector2(x.X - 7, x.Y + 7), new Vector2(x.X + 7, x.Y - 7), 3, white);
         }
     }
+
+    /// <summary>The strip under an app-open ad that leads back into the game once the ad may close.</summary>
+    private static void DrawContinue(IGraphics2D g, bool enabled)
+    {
+        var r = ContinueStrip;
+        var ink = enabled ? new Color(0.12f, 0.13f, 0.18f, 1f) : new Color(0.55f, 0.57f, 0.62f, 1f);
+        g.FillRoundedRect(r.X + 2, r.Y + 4, r.W, r.H, 28, new Color(0f, 0f, 0f, 0.3f));
+        g.FillRoundedRect(r.X, r.Y, r.W, r.H, 28, new Color(0.97f, 0.97f, 0.98f, 1f));
+        // The game's own mark: a small car on a blue tile.
+        g.FillRoundedRect(r.X + 10, r.Y + 8, r.H - 16, r.H - 16, 10, enabled ? new Color(0.24f, 0.64f, 0.96f, 1f) : ink);
+        g.FillRoundedRect(r.X + 17, r.Y + 19, r.H - 30, 12, 4, new Color(1f, 1f, 1f, 1f));
+        g.FillCircle(r.X + 22, r.Y + 34, 3.5f, new Color(1f, 1f, 1f, 1f));
+        g.FillCircle(r.X + r.H - 22, r.Y + 34, 3.5f, new Color(1f, 1f, 1f, 1f));
+        g.DrawText(ContinueText, r.X + r.H + 4, r.Y + (r.H / 2f) - 11, 22, ink);
+        float x = r.X + r.W - 30;
+        float y = r.Y + (r.H / 2f);
+        g.DrawLine(new Vector2(x - 6, y - 9), new Vector2(x + 3, y), 3, ink);
+        g.DrawLine(new Vector2(x + 3, y), new Vector2(x - 6, y + 9), 3, ink);
+    }
+
+    private const string ContinueText = "Continue to Quarvel";
 
     private static void DrawConsent(IGraphics2D g)
     {

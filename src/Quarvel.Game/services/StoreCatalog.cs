@@ -20,6 +20,16 @@ public static class StoreCatalog
     public const string BoosterPack = "booster_pack";
     public const string RevivePack = "revive_pack";
 
+    // The shop's bundles and gold packs.
+    public const string Professional = "professional_pack";
+    public const string Master = "master_pack";
+    public const string Mega = "mega_pack";
+
+    /// <summary>The six gold packs of the shop, smallest first, and the gold each shows.</summary>
+    public static readonly string[] GoldPacks = ["gold_1", "gold_2", "gold_3", "gold_4", "gold_5", "gold_6"];
+
+    public static readonly int[] GoldPackAmounts = [250, 700, 1500, 3500, 8000, 20000];
+
     private static readonly Dictionary<string, StoreProduct> Products = new(StringComparer.Ordinal);
 
     static StoreCatalog()
@@ -34,6 +44,14 @@ public static class StoreCatalog
         Add(Vip15, "VIP Pass - 15 Days", "$6.99");
         Add(BoosterPack, "Booster Pack", "$1.99");
         Add(RevivePack, "Revive Pack", "$0.99");
+        Add(Professional, "Professional Pack", "$4.99");
+        Add(Master, "Master Pack", "$9.99");
+        Add(Mega, "Mega Pack", "$19.99");
+        string[] goldPrices = ["$0.99", "$2.99", "$4.99", "$9.99", "$19.99", "$49.99"];
+        for (int i = 0; i < GoldPacks.Length; i++)
+        {
+            Add(GoldPacks[i], GoldPackAmounts[i].ToString(System.Globalization.CultureInfo.InvariantCulture) + " Gold", goldPrices[i]);
+        }
     }
 
     /// <summary>Adds (or replaces) a product; later screens add theirs.</summary>

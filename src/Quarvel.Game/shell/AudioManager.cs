@@ -12,6 +12,7 @@ namespace Quarvel.Game;
 public sealed class AudioChannel(bool isMusic)
 {
     private bool enabled = true;
+    private float volume = 1f;
 
     /// <summary>The music channel's clip.</summary>
     public AudioClip? clip;
@@ -20,6 +21,20 @@ public sealed class AudioChannel(bool isMusic)
     public bool loop = true;
 
     public bool IsMusic { get; } = isMusic;
+
+    /// <summary>Loudness of what the channel plays, 0 to 1 (1 at first); the music channel sets the track playing now too.</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = Math.Clamp(value, 0f, 1f);
+            if (IsMusic)
+            {
+                Audio.MusicVolume = volume;
+            }
+        }
+    }
 
     public bool Enabled
     {
@@ -51,7 +66,7 @@ public sealed class AudioChannel(bool isMusic)
     {
         if (enabled)
         {
-            Audio.PlayOneShot(sound, volume);
+            Audio.PlayOneShot(sound, volume * this.volume);
         }
     }
 
@@ -60,7 +75,7 @@ public sealed class AudioChannel(bool isMusic)
     {
         if (enabled && clip is not null)
         {
-            Audio.PlayMusic(clip, 1f, loop);
+            Audio.PlayMusic(clip, volume, loop);
         }
     }
 }

@@ -222,6 +222,8 @@ public sealed class CanvasWinstreak : UICanvasPopup
         if (ReferenceEquals(cur, this))
         {
             cur = null;
+            // A screen destroyed while open (its world ended) is no longer open.
+            IsOpen = false;
         }
     }
 

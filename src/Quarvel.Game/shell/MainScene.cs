@@ -56,7 +56,9 @@ public static class MainScene
         .Add<FrameClaimChest>(FrameClaimChest.SortingOrder)
         .Add<CanvasProfile>(CanvasProfile.SortingOrder)
         .Add<CanvasCarGrand>(EventBoard.SortingOrder)
-        .Add<CanvasSpaceMission>(EventBoard.SortingOrder);
+        .Add<CanvasSpaceMission>(EventBoard.SortingOrder)
+        .Add<CanvasIapShop>(CanvasIapShop.SortingOrder)
+        .Add<CanvasVipNoffGift>(CanvasVipNoffGift.SortingOrder);
 
     /// <summary>
     /// Builds the main scene (build index 2 of the boot) into the current world. The managers are made switched off,
@@ -90,6 +92,7 @@ public static class MainScene
         {
             e.SetActive(true);
         }
+        CanvasBannerOff.Make();
         LevelScene.Build();
         holder.projectileSO = ProjectileSO.ins;
     }

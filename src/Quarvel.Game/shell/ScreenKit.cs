@@ -14,8 +14,19 @@ public static class ScreenKit
 {
     public static readonly Vector2 Center = new(0.5f, 0.5f);
 
+    /// <summary>
+    /// The rewarded-ad icon: a play sign in a white ring with a gap. Still, it reads as "watch a video"; turning, the gap
+    /// runs round the ring like a loading sign.
+    /// </summary>
+    public static readonly string AdIcon = "shell_ad_play";
+
     /// <summary>The cream under-colour of a card's face.</summary>
     public static readonly Color CardBottom = Color.FromHex("#FFE9C7");
+
+    static ScreenKit()
+    {
+        Icons.Register(AdIcon, DrawAdIcon, new Vector2(42f, 42f));
+    }
 
     /// <summary>The dimmed full-screen back that swallows taps.</summary>
     public static Image Dim(Transform parent) => UIKit.Blocker(parent, UIPalette.Dim);
@@ -134,15 +145,32 @@ public static class ScreenKit
 
     /// <summary>
     /// The red "AD" mark on the top-right corner of a button that plays a rewarded ad, so every such button reads
-    /// alike; returns the mark.
+    /// alike: the ad icon and "AD". It also puts the rewarded-ad check on the button (<see cref="CheckAdsReward"/>),
+    /// which takes the button's taps away and turns the icon while no ad is ready. Returns the mark.
     /// </summary>
     public static Image AdMark(Button button)
     {
         ArgumentNullException.ThrowIfNull(button);
-        var tag = Block("AdTag", button.Transform, new Vector2(1f, 1f), new Vector2(-40f, -10f), new Vector2(100f, 56f), UIPalette.Red, 20f);
-        var text = UIKit.Label("Text", tag.Transform, "AD", 40f, Color.White);
+        // Over the button's top edge, clear of its label.
+        var tag = Block("AdTag", button.Transform, new Vector2(1f, 1f), new Vector2(-46f, 4f), new Vector2(118f, 54f), UIPalette.Red, 22f);
+        tag.OutlineColor = Color.White;
+        tag.OutlineWidth = 3f;
+        var icon = Icon("AdIcon", tag.Transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(42f, 42f), AdIcon);
+        var box = UIKit.Rect("AdText", tag.Transform, new Vector2(1f, 0.5f), new Vector2(-33f, 2f), new Vector2(60f, 48f));
+        var text = UIKit.Label("Text", box.Transform, "AD", 36f, Color.White);
         text.UseButtonStyle();
+        // Added after the icon: on a button already shown, the check finds the icon itself at once.
+        button.Entity.AddComponent<CheckAdsReward>().imgIconAds = icon;
         return tag;
+    }
+
+    private static void DrawAdIcon(in Icons.Pen p)
+    {
+        var centre = p.P(0.5f, 0.5f);
+        p.Circle(0.5f, 0.5f, 0.5f, Color.White);
+        p.G.FillSector(centre.X, centre.Y, p.S * 0.51f, -70f, -20f, p.C(UIPalette.Red));
+        p.Circle(0.5f, 0.5f, 0.38f, UIPalette.Red);
+        p.Tri(0.40f, 0.32f, 0.40f, 0.68f, 0.70f, 0.50f, Color.White);
     }
 
     /// <summary>

@@ -57,13 +57,22 @@ public sealed partial class ShotTour
         }
         yield return new WaitRealSeconds(1f);
 
-        // The win streak: two wins in, the third reaches the first checkpoint.
-        streak.IsNewStreakSession();
-        streak.gameData.streak = 2;
-        Array.Clear(streak.gameData.giftState);
-        CanvasWinstreak.RecordedStreak = 2;
-        yield return Enter(record, 26, timedOut);
-        yield return Play(win: true, timedOut);
+        // The win streak: two wins in, the third reaches the first checkpoint. A level meant to be won can still be
+        // lost on a slow machine (no streak, so no board at home): it is then played again from the same streak.
+        for (int attempt = 0; attempt < 3 && !timedOut(); attempt++)
+        {
+            streak.IsNewStreakSession();
+            streak.gameData.streak = 2;
+            Array.Clear(streak.gameData.giftState);
+            CanvasWinstreak.RecordedStreak = 2;
+            yield return Enter(record, 26, timedOut);
+            yield return Play(win: true, timedOut);
+            if (!ui.IsUICanvasOpened<CanvasLose>())
+            {
+                break;
+            }
+            Log.Info("Tour: the win-streak level was lost, playing it again");
+        }
         QuietOffers();
         GrandManager.ins!.IntoHome();
         yield return new WaitUntil(() => CanvasWinstreak.IsOpen || timedOut());

@@ -13,12 +13,15 @@ namespace Quarvel.Game.Shell;
 /// a tap when a fresh data folder shows it), plays the first levels with taps on the vehicles and clicks on the
 /// screens' buttons, and saves a screenshot of each screen on the way (loading, the consent form, level, a departure
 /// truck carrying a vehicle off, victory, the rating prompt, lose, settings, the notifications of a week away, the
-/// dormant regional consent panel in its two forms, then home a few levels on: an offer of the arrival, the store's
-/// sheet, the first visit's daily login, the home screen, the daily gifts, the spin wheel, the seasonal offer and the
-/// parking-slot offer, then a multi-layer level with covered vehicles and a level with special passengers beside
-/// normal ones) into a folder. At the end it runs a short sound check in the settings screen (music off, a tap, a long
-/// effect cut by sound off, then both back on), marked in the log, and ends the run. Play runs at four times the game
-/// speed between screenshots. Started by the executable's --tour option. Main thread only.
+/// dormant regional consent panel in its two forms, the app-open ad on coming back to the minimised window, an
+/// interstitial (the second network's when the primary has none), then home a few levels on: an offer of the arrival,
+/// the store's sheet, the first visit's daily login, the home screen, the daily gifts, the spin wheel, the seasonal
+/// offer and the parking-slot offer, then a multi-layer level with covered vehicles and a level with special
+/// passengers beside normal ones) into a folder. At the end it runs a short sound check in the settings screen (music
+/// off, a tap, a long effect cut by sound off, then both back on), marked in the log, looks at the shop, the banner's
+/// close button and a VIP pass at home, and ends the run. An ad that comes up on the way (the first launch's app-open
+/// ad) is closed as a player would. Play runs at four times the game speed between screenshots. With the developer
+/// setting on it looks at the developer panel instead. Started by the executable's --tour option. Main thread only.
 /// </summary>
 public sealed partial class ShotTour : Behaviour
 {
@@ -70,7 +73,7 @@ public sealed partial class ShotTour : Behaviour
     protected override IEnumerator? OnStartRoutine()
     {
         StartRoutine(AnswerConsent());
-        return Run();
+        return MKTCheatCanvas.cur is { } panel ? DeveloperPanel(panel) : Run();
     }
 
     /// <summary>The consent form comes up during the boot when no answer is kept: looked at, then agreed to with a tap.</summary>
@@ -105,6 +108,7 @@ public sealed partial class ShotTour : Behaviour
 
         yield return new WaitUntil(() => (!CanvasLoading.cur && IsPlaying()) || TimedOut());
         yield return new WaitRealSeconds(1.2f);
+        yield return CloseAd();
         yield return Shot("02-level");
 
         // The first three levels are won; the rating prompt comes on the third.
@@ -166,6 +170,8 @@ public sealed partial class ShotTour : Behaviour
 
         yield return Notifications();
         yield return ConsentPanels();
+        yield return AppOpen();
+        yield return Interstitial();
         yield return HomeTour(TimedOut);
         Ui?.CloseUI<CanvasOfferAdsSlot>();
         yield return LaterBoards(TimedOut);
@@ -175,6 +181,8 @@ public sealed partial class ShotTour : Behaviour
         Ui?.OpenUI<CanvasSetting>();
         yield return new WaitRealSeconds(0.6f);
         yield return SoundCheck();
+        Ui?.CloseUI<CanvasSetting>();
+        yield return ShopTour(TimedOut);
 
         Log.Info("Tour: " + shots.Count + " screenshots in " + folder);
         Entity.World.RequestQuit();
@@ -455,6 +463,75 @@ public sealed partial class ShotTour : Behaviour
         }
     }
 
+    /// <summary>
+    /// The player minimises the window and comes back after the configured time away: an app-open ad shows. The remote
+    /// switch of this rule is off by default; the tour turns it on, as remote configuration can.
+    /// </summary>
+    private IEnumerator AppOpen()
+    {
+        if (AdsManager.Ins is not { } ads || !ads)
+        {
+            yield break;
+        }
+        if (!ads.AOA_SwitchApps)
+        {
+            ads.AOA_SwitchApps = true;
+            ads.AOA_SwitchApps_Seconds = 30;
+        }
+        var left = DeviceClock.Now;
+        DeviceClock.Override(() => left);
+        Entity.World.DispatchPause(true);
+        DeviceClock.Override(() => left.AddSeconds(ads.AOA_SwitchApps_Seconds + 5));
+        Entity.World.DispatchPause(false);
+        DeviceClock.Override(null);
+        yield return ShotOfAd(AdKind.AppOpen, "10b-app-open");
+    }
+
+    /// <summary>An interstitial between levels; with the primary network's fill held back (the tour's services.json) it is the second network's.</summary>
+    private IEnumerator Interstitial()
+    {
+        AdsManager.Ins?.ShowInterstitial("TOUR", null);
+        yield return ShotOfAd(AdKind.Interstitial, "10c-interstitial-backfill");
+    }
+
+    /// <summary>Waits a moment for an ad of <paramref name="kind"/>, takes its screenshot and closes it.</summary>
+    private IEnumerator ShotOfAd(AdKind kind, string name)
+    {
+        float start = Clock.RealtimeSinceStartup;
+        yield return new WaitUntil(() => ServiceContext.Current?.Overlay.Ad?.Kind == kind || Clock.RealtimeSinceStartup - start > 5f);
+        if (ServiceContext.Current?.Overlay.Ad?.Kind != kind)
+        {
+            Log.Warning("Tour: no " + kind + " ad came up for " + name);
+            yield break;
+        }
+        // Once it may close, the way back into the game shows too.
+        var ad = ServiceContext.Current!.Overlay.Ad!;
+        yield return new WaitUntil(() => ad.CanClose || Clock.RealtimeSinceStartup - start > 10f);
+        yield return Shot(name);
+        yield return CloseAd();
+    }
+
+    /// <summary>Closes the ad on screen, if any, once its close button shows, as a player would.</summary>
+    private IEnumerator CloseAd()
+    {
+        if (ServiceContext.Current?.Overlay is not { } overlay || overlay.Ad is not { } ad)
+        {
+            yield break;
+        }
+        yield return new WaitUntil(() => !ReferenceEquals(overlay.Ad, ad) || ad.CanClose);
+        float start = Clock.RealtimeSinceStartup;
+        if (ReferenceEquals(overlay.Ad, ad))
+        {
+            Entity.World.Input.Tap(SimOverlay.CloseButtonPoint);
+        }
+        yield return new WaitUntil(() => !ReferenceEquals(overlay.Ad, ad) || Clock.RealtimeSinceStartup - start > 3f);
+        if (ReferenceEquals(overlay.Ad, ad))
+        {
+            Log.Warning("Tour: the ad did not close on its close button");
+        }
+        yield return new WaitRealSeconds(0.5f);
+    }
+
     private static bool IsPlaying() => TransportCenter.cur is { IsGamePlaying: true };
 
     private IEnumerator Shot(string name)
@@ -474,12 +551,15 @@ public sealed partial class ShotTour : Behaviour
     }
 
     /// <summary>A tap in the middle of the named button, through the pointer.</summary>
-    private IEnumerator Click(UICanvasPrime screen, string name)
+    private IEnumerator Click(UICanvasPrime screen, string name) => Click(screen.Entity, name);
+
+    /// <summary>A tap in the middle of the named button under <paramref name="root"/>, through the pointer.</summary>
+    private IEnumerator Click(Entity root, string name)
     {
-        var button = screen.Entity.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Entity.Name == name);
+        var button = root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Entity.Name == name);
         if (button is null)
         {
-            Log.Warning("Tour: no button " + name + " on " + screen.GetType().Name);
+            Log.Warning("Tour: no button " + name + " on " + root.Name);
             yield break;
         }
         yield return new WaitUntil(() => button.IsInteractable);

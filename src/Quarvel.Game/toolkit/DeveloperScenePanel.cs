@@ -45,6 +45,7 @@ public static class DeveloperScenePanel
         BuildJoystick(root);
         BuildSticker(root);
         BuildButtons(root, driver);
+        BuildFigures(root);
     }
 
     private static Label Text(Transform parent, string name, string text, float size, Vector2 at, Vector2 box, Color color)
@@ -148,6 +149,44 @@ public static class DeveloperScenePanel
         {
             var b = UIKit.Button("Vertex " + names[i], column.Transform, new Vector2(0.5f, 1f), new Vector2(-208f + (i * 104f), -460f), new Vector2(96f, 96f), UIPalette.Green, names[i]);
             b.OnClick.Add(actions[i]);
+        }
+    }
+
+    /// <summary>
+    /// A shelf of three robots above the buttons, each run by one sequencer of the clip player: a hop and a turn in
+    /// turn, a glance and three blinks, and a wave over its halo on two tracks.
+    /// </summary>
+    private static void BuildFigures(Transform root)
+    {
+        var shelf = UIKit.Rect("Figure shelf", root, BottomRight, new Vector2(-240f, 690f), new Vector2(420f, 190f));
+        var back = shelf.Entity.AddComponent<Image>();
+        back.Color = new Color(0.08f, 0.09f, 0.16f, 0.55f);
+        back.CornerRadius = 30f;
+        back.RaycastTarget = false;
+        string[] captions = ["Loop", "Idle", "Tracks"];
+        for (int i = 0; i < captions.Length; i++)
+        {
+            var spot = UIKit.Rect("Figure " + captions[i], shelf.Transform, new Vector2(0.5f, 1f), new Vector2(-135f + (i * 135f), -74f), new Vector2(136f, 136f));
+            spot.Entity.SetActive(false);
+            var player = spot.Entity.AddComponent<ClipPlayer>();
+            player.Clips = DeveloperFigure.Clips;
+            switch (i)
+            {
+                case 0:
+                    var loop = spot.Entity.AddComponent<DuoAnimContinuos>();
+                    (loop.firstAnim, loop.secondAnim) = (DeveloperFigure.Hop, DeveloperFigure.Turn);
+                    break;
+                case 1:
+                    var idle = spot.Entity.AddComponent<DuoIdle>();
+                    (idle.firstAnim, idle.secondAnim, idle.offset) = (DeveloperFigure.Look, DeveloperFigure.Blink, 0.4f);
+                    break;
+                default:
+                    var tracks = spot.Entity.AddComponent<DuoPlayAnimTracks>();
+                    (tracks.firstAnim, tracks.secondAnim, tracks.delay) = (DeveloperFigure.Halo, DeveloperFigure.Wave, 0.25f);
+                    break;
+            }
+            spot.Entity.SetActive(true);
+            Text(shelf.Transform, captions[i] + " caption", captions[i], 26f, new Vector2(-135f + (i * 135f), -162f), new Vector2(130f, 32f), new Color(1f, 1f, 1f, 0.8f));
         }
     }
 

@@ -83,6 +83,11 @@ public sealed class ClipPlayerTests : IDisposable
         player.AddAnimation(1, "idle", loop: false);
         player.Advance(0.25f);
         Assert.Equal("idle@0.25", Frame());
+
+        // A start part-way set while it waits in the queue holds until its turn, and the overflow adds to it.
+        player.AddAnimation(1, "open", loop: false)!.TrackTime = 0.4f;
+        player.Advance(0.85f);
+        Assert.Equal("open@0.50", Frame());
     }
 
     [Fact]

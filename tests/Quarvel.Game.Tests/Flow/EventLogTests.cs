@@ -30,6 +30,8 @@ public sealed class EventLogTests : IDisposable
             consentLatency = 0.1f,
             consentRequired = false,
             clockStandIn = true,
+            // No app-open ad comes up over the first level: nobody is there to close it.
+            secondFillRate = 0f,
         };
         CanvasLoading.StartServices = () => ServicesBoot.Start(settings, folder);
     }

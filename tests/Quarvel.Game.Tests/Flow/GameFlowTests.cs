@@ -34,6 +34,8 @@ public sealed class GameFlowTests : IDisposable
             consentLatency = 0.1f,
             consentRequired = false,
             clockStandIn = true,
+            // No app-open ad comes up over the first level: nobody is there to close it.
+            secondFillRate = 0f,
         };
         CanvasLoading.StartServices = () => ServicesBoot.Start(settings, null);
         Rng.SetSeed(7);
@@ -49,6 +51,7 @@ public sealed class GameFlowTests : IDisposable
         MaxManager.Ins = null;
         FirebaseManager.Ins = null;
         AppOpenAdsManager.Instance = null;
+        AdmobMediationManager.ins = null;
         AdsManager.isNoAds = false;
         LevelDataFragment.cur = null;
         ResourcesDataFragment.cur = null;

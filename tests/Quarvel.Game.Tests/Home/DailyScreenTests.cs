@@ -1,6 +1,7 @@
 using Quarvel.Engine;
 using Quarvel.Game.Home;
 using Quarvel.Game.Records;
+using Quarvel.Game.Shell;
 
 namespace Quarvel.Game.Tests.Home;
 
@@ -27,6 +28,13 @@ public class DailyFixture : HomeFixture
     protected DailyRewardDataFragment Reward { get; }
 
     protected SpinDataFragment Spin { get; }
+
+    /// <summary>Clicks a rewarded-ad button once its ad check lets it take taps (its second poll, in marketing mode).</summary>
+    protected void ClickAd(UICanvasPrime screen, string name)
+    {
+        World.RunSeconds(CheckAdsReward.PollInterval + 0.05f);
+        Click(screen, name);
+    }
 
     protected static T Reread<T>()
         where T : DataFragment, new()
@@ -176,8 +184,8 @@ public sealed class DailyRewardScreenTests : DailyFixture
         screen.OnClickReward(2); // not its turn
         Assert.Equal(0, Resources.Gold);
 
-        Click(screen, "Reward0");
-        Click(screen, "Reward1");
+        ClickAd(screen, "Reward0");
+        ClickAd(screen, "Reward1");
         Assert.Equal(15 + 25, Resources.Gold);
         AssertChain(screen, 2, 0.66f);
         Assert.Equal("DAILY_2", Ads.RewardPlacement);
@@ -186,8 +194,8 @@ public sealed class DailyRewardScreenTests : DailyFixture
         // The twelve hours run from the first reward of the chain.
         var first = Now;
         Now = first.AddHours(2);
-        Click(screen, "Reward2");
-        Click(screen, "Reward3");
+        ClickAd(screen, "Reward2");
+        ClickAd(screen, "Reward3");
         Assert.Equal(15 + 25 + 35 + 45, Resources.Gold);
         Assert.Equal(0f, screen.progressBarImage!.FillAmount); // no reward left to take
         World.RunSeconds(1.1f);
@@ -209,12 +217,15 @@ public sealed class DailyRewardScreenTests : DailyFixture
     public void An_ad_closed_before_its_reward_changes_nothing_and_the_next_request_still_goes()
     {
         var screen = Ui.OpenUI<CanvasDailyReward>()!;
-        Ads.isMkt = false; // no ad network: the request fails
-        Click(screen, "Reward0");
+        Ads.isMkt = false; // no ad network: the button takes no tap, and a request fails
+        World.RunSeconds(1.05f);
+        Assert.False(CanClick(screen, "Reward0"));
+        screen.OnClickReward(0);
         Assert.Equal(0, Resources.Gold);
         AssertChain(screen, 0, 0f);
 
         Ads.isMkt = true;
+        World.RunSeconds(1.05f);
         Click(screen, "Reward0");
         Assert.Equal(15, Resources.Gold);
         Assert.Equal("DAILY_1", Ads.RewardPlacement);
@@ -268,7 +279,14 @@ public sealed class SpinScreenTests : DailyFixture
         var screen = Ui.LookForCanvas<CanvasSpin>()!;
         Assert.True(screen.IsOpening());
 
-        Click(screen, free ? "Spin" : "AdsSpin");
+        if (free)
+        {
+            Click(screen, "Spin");
+        }
+        else
+        {
+            ClickAd(screen, "AdsSpin");
+        }
         Assert.True(screen.isSpinning);
         Assert.Equal(CanvasSpin.FirstSpinPrize, screen.curPrizeIndex);
         Assert.Equal(0, Resources.Gold); // held until the wheel stops
@@ -393,7 +411,7 @@ public sealed class SpinScreenTests : DailyFixture
     {
         var screen = OpenWheel(0);
         Ads.isMkt = false;
-        Click(screen, "AdsSpin");
+        screen.OnClickAdsSpin();
         Assert.True(screen.canvasGroup!.Interactable);
         Assert.False(screen.isSpinning);
         Assert.True(Spin.gameData.isAdsAble);

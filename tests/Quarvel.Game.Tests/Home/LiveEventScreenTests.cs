@@ -264,6 +264,7 @@ public sealed class LiveEventScreenTests : HomeFixture
     public void The_first_stage_won_shows_its_gold_and_reopens_on_Mars_with_four_rockets()
     {
         StageUnderway(stage: 0, mine: 5);
+        space.gameData.data_of_players[3] = new PlayerDataSpace(); // a seat stage 0 never filled
         ArriveHome();
         World.RunSeconds(3f, Frame);
         var chest = Ui.LookForCanvas<FrameClaimChest>()!;
@@ -280,6 +281,7 @@ public sealed class LiveEventScreenTests : HomeFixture
         Assert.True(board.IsOpening());
         Assert.Equal(("SPACE MISSION II", "MARS"), (board.txt_title!.Text, board.txt_plane!.Text));
         Assert.Equal(4, board.lineSpaceMissions.Count(r => r.Entity.ActiveSelf));
+        Assert.Equal(ProfileLooks.OpenSeatName, board.lineSpaceMissions[3].txt_name!.Text);
         Assert.True(board.obj_popupStart!.ActiveSelf);
         Assert.Contains("Beat 7 consecutive rounds", board.txt_description!.Text, StringComparison.Ordinal);
     }

@@ -187,12 +187,13 @@ public sealed class SlotOfferTests : HomeFixture
     {
         Ads.isMkt = false;
         var offer = Open(withSlot: true);
-        Click(offer, "UnlockAds");
+        offer.OnClickUnlockAds();
         Assert.True(offer.IsOpening());
         Assert.True(slot.IsAdsSlot);
         Assert.True(offer.canvasGroup!.Interactable);
 
         Ads.isMkt = true;
+        World.RunSeconds(1.05f);
         Click(offer, "UnlockAds");
         Assert.False(slot.IsAdsSlot);
         Assert.False(offer.IsOpening());

@@ -143,6 +143,7 @@ public sealed class TrustedClockTests : IDisposable
         MaxManager.Ins = null;
         FirebaseManager.Ins = null;
         AppOpenAdsManager.Instance = null;
+        AdmobMediationManager.ins = null;
     }
 
     [Theory]

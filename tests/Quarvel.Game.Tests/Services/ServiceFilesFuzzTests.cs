@@ -19,6 +19,9 @@ public sealed class ServiceFilesFuzzTests
         clockStandIn = true,
         clockAnswers = ["fail", "ok"],
         interstitialLoads = ["ok", "fail:204"],
+        appOpenLoads = ["fail:3", "ok"],
+        backFillRewardedLoads = ["ok"],
+        secondFillRate = 0.5f,
         consentForm = "agree",
     }, pretty: true);
 
@@ -95,9 +98,10 @@ public sealed class ServiceFilesFuzzTests
     /// <summary>What the stand-ins rely on, checked apart from the reader's own rules.</summary>
     private static void AssertSound(ServiceSettings s)
     {
-        float[] durations = [s.initLatency, s.loadLatency, s.closableAfter, s.rewardedDuration, s.bannerHeightDp, s.displayTimeout, s.closeTimeout, s.consentLatency, s.analyticsLatency, s.fetchLatency, s.clockLatency];
+        float[] durations = [s.initLatency, s.loadLatency, s.closableAfter, s.rewardedDuration, s.bannerHeightDp, s.displayTimeout, s.closeTimeout, s.consentLatency, s.analyticsLatency, s.fetchLatency, s.clockLatency, s.secondInitLatency, s.secondLoadLatency];
         Assert.All(durations, d => Assert.True(float.IsFinite(d) && d >= 0, "a duration of " + d));
-        Assert.True(s.fillRate is >= 0 and <= 1 && s.displayFailRate is >= 0 and <= 1);
+        float[] shares = [s.fillRate, s.interstitialFillRate, s.displayFailRate, s.secondFillRate, s.secondShowFailRate];
+        Assert.All(shares, r => Assert.True(r is >= 0 and <= 1, "a share of " + r));
         Assert.True(double.IsFinite(s.revenue) && s.revenue >= 0 && double.IsFinite(s.clockOffset));
         Assert.Contains(s.autoClose, new[] { "watch", "skip", "fail", "never" });
         Assert.Contains(s.rewardTiming, new[] { "beforeClose", "afterClose", "never" });
@@ -105,7 +109,7 @@ public sealed class ServiceFilesFuzzTests
         Assert.Contains(s.consentHeadlessAnswer, new[] { "agree", "refuse" });
         Assert.Contains(s.fetchResult, new[] { "success", "fail", "cancel", "throw", "hang" });
         Assert.All(s.clockAnswers, a => Assert.Contains(a, new[] { "ok", "fail", "noDate", "badDate" }));
-        Assert.All(s.interstitialLoads.Concat(s.rewardedLoads), l => Assert.True(l == "ok" || l.StartsWith("fail:", StringComparison.Ordinal), l));
-        Assert.All(new[] { s.interstitialUnit, s.rewardedUnit, s.bannerUnit, s.sdkKey, s.networkName, s.countryCode, s.dependencyStatus, s.consentUpdateError }, Assert.NotNull);
+        Assert.All(s.interstitialLoads.Concat(s.rewardedLoads).Concat(s.appOpenLoads).Concat(s.backFillInterstitialLoads).Concat(s.backFillRewardedLoads), l => Assert.True(l == "ok" || l.StartsWith("fail:", StringComparison.Ordinal), l));
+        Assert.All(new[] { s.interstitialUnit, s.rewardedUnit, s.bannerUnit, s.sdkKey, s.appOpenUnit, s.backFillInterstitialUnit, s.backFillRewardedUnit, s.networkName, s.countryCode, s.dependencyStatus, s.consentUpdateError }, Assert.NotNull);
     }
 }

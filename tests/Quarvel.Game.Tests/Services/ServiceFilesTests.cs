@@ -31,6 +31,13 @@ public sealed class ServiceFilesTests
     [InlineData("clockAnswers", "[\"ok\", null]", "holds a null")]
     [InlineData("interstitialLoads", "\"ok\"", "is not a list of texts")]
     [InlineData("sdkKey", "[\"SECRET-VALUE\"]", "is not a text")]
+    [InlineData("interstitialFillRate", "2", "is above 1")]
+    [InlineData("secondFillRate", "1.5", "is above 1")]
+    [InlineData("secondShowFailRate", "-0.1", "is negative")]
+    [InlineData("secondLoadLatency", "\"slow\"", "is not a number")]
+    [InlineData("appOpenSuppressed", "1", "is not true or false")]
+    [InlineData("backFillRewardedLoads", "[\"fail\"]", "neither \"ok\" nor \"fail:reason\"")]
+    [InlineData("appOpenUnit", "{\"id\": \"SECRET\"}", "is not a text")]
     public void A_bad_member_of_services_json_is_reported_by_name_and_place_and_keeps_its_default(string member, string value, string reason)
     {
         var warnings = new List<string>();
@@ -45,6 +52,19 @@ public sealed class ServiceFilesTests
         Assert.Contains("(line 3, column 3)", warning, StringComparison.Ordinal);
         Assert.DoesNotContain("SECRET", warning, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("quarvel-sim/1000000001", true)]
+    [InlineData("Pub-42/0123456789", true)]
+    [InlineData("/0123456789", false)]
+    [InlineData("quarvel sim/0123456789", false)]
+    [InlineData("quarvel-sim/012345678", false)]
+    [InlineData("quarvel-sim/01234567890", false)]
+    [InlineData("quarvel-sim/01234x6789", false)]
+    [InlineData("quarvel/sim/0123456789", false)]
+    [InlineData("0000000000000001", false)]
+    public void Second_network_ad_unit_ids_are_a_publisher_id_a_slash_and_ten_digits(string id, bool valid) =>
+        Assert.Equal(valid, ServiceSettings.IsSecondAdUnitId(id));
 
     [Fact]
     public void Services_json_members_before_a_syntax_error_still_apply()
@@ -96,7 +116,7 @@ public sealed class ServiceFilesTests
         using var ctx = ServicesBoot.MakeManagers(new ServiceContext
         {
             Settings = c.Settings, Dispatcher = c.Dispatcher, EventLog = c.EventLog, Analytics = c.Analytics,
-            RemoteConfig = new BrokenKeyConfig("Ads_Level"), Attribution = c.Attribution, Network = c.Network,
+            RemoteConfig = new BrokenKeyConfig("Ads_Level"), Attribution = c.Attribution, Network = c.Network, SecondNetwork = c.SecondNetwork,
             Consent = c.Consent, Overlay = c.Overlay, Notifications = c.Notifications, TimeServer = c.TimeServer,
         });
         using var log = Log.Capture();

@@ -5,14 +5,18 @@ using Quarvel.Game.Services;
 namespace Quarvel.Game.Tests.Services;
 
 /// <summary>
-/// A world with the trusted clock and the service managers on headless stand-ins (or a scripted network), fast
-/// latencies and a temp data folder.
+/// A world with the trusted clock and the service managers on headless stand-ins (or scripted networks), fast
+/// latencies, a network that is there (unless a test takes it away) and a temp data folder.
 /// </summary>
 internal sealed class ServiceFixture : IDisposable
 {
-    public ServiceFixture(Action<ServiceSettings>? configure = null, IMediationNetwork? network = null, bool boot = true)
+    private readonly INetworkReachability oldNet = Web.Reachability;
+    private readonly Reachability net = new();
+
+    public ServiceFixture(Action<ServiceSettings>? configure = null, IMediationNetwork? network = null, bool boot = true, ISecondAdNetwork? second = null)
     {
         World = new World { RethrowExceptions = true };
+        Web.Reachability = net;
         Folder = Directory.CreateTempSubdirectory("quarvel-services-").FullName;
         Prefs.Use(PreferencesStore.InMemory());
         Reset();
@@ -25,6 +29,8 @@ internal sealed class ServiceFixture : IDisposable
             consentLatency = 0.1f,
             consentRequired = false,
             clockStandIn = true,
+            // The second network fills nothing unless a test asks it to.
+            secondFillRate = 0f,
         };
         configure?.Invoke(Settings);
         if (!boot)
@@ -32,9 +38,9 @@ internal sealed class ServiceFixture : IDisposable
             return;
         }
         Context = ServiceContext.UseStandIns(Settings, Folder);
-        if (network is not null)
+        if (network is not null || second is not null)
         {
-            Context = Swap(Context, network);
+            Context = Swap(Context, network ?? Context.Network, second ?? Context.SecondNetwork);
         }
         ServicesBoot.MakeManagers(Context);
     }
@@ -51,6 +57,19 @@ internal sealed class ServiceFixture : IDisposable
     public DataManager? Records { get; private set; }
 
     public SimAdNetwork Sim => (SimAdNetwork)Context.Network;
+
+    public SimSecondNetwork SimSecond => (SimSecondNetwork)Context.SecondNetwork;
+
+    public AppOpenAdsManager AppOpen => AppOpenAdsManager.Instance!;
+
+    public AdmobMediationManager BackFill => AdmobMediationManager.ins!;
+
+    /// <summary>The device has a network (true unless a test says otherwise).</summary>
+    public bool Online
+    {
+        get => net.IsReachable;
+        set => net.IsReachable = value;
+    }
 
     public AdsManager Ads => AdsManager.Ins!;
 
@@ -95,10 +114,11 @@ internal sealed class ServiceFixture : IDisposable
         Context?.Dispose();
         World.Dispose();
         Reset();
+        Web.Reachability = oldNet;
         Directory.Delete(Folder, recursive: true);
     }
 
-    private ServiceContext Swap(ServiceContext c, IMediationNetwork network)
+    private static ServiceContext Swap(ServiceContext c, IMediationNetwork network, ISecondAdNetwork second)
     {
         var swapped = new ServiceContext
         {
@@ -109,6 +129,7 @@ internal sealed class ServiceFixture : IDisposable
             RemoteConfig = c.RemoteConfig,
             Attribution = c.Attribution,
             Network = network,
+            SecondNetwork = second,
             Consent = c.Consent,
             Overlay = c.Overlay,
             Notifications = c.Notifications,
@@ -124,6 +145,7 @@ internal sealed class ServiceFixture : IDisposable
         MaxManager.Ins = null;
         FirebaseManager.Ins = null;
         AppOpenAdsManager.Instance = null;
+        AdmobMediationManager.ins = null;
         AdsManager.isNoAds = false;
         ServiceContext.Current = null;
         LevelDataFragment.cur = null;
@@ -131,5 +153,10 @@ internal sealed class ServiceFixture : IDisposable
         DeviceClock.Override(null);
         VipPassDataFragment.cur = null;
         InterstitialPacing.Current = new InterstitialPacing(static () => 0f);
+    }
+
+    private sealed class Reachability : INetworkReachability
+    {
+        public bool IsReachable { get; set; } = true;
     }
 }

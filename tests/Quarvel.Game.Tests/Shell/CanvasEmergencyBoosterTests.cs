@@ -100,19 +100,23 @@ public sealed class CanvasEmergencyBoosterTests : HudFixture
     }
 
     [Fact]
-    public void Every_button_that_plays_a_rewarded_ad_carries_the_ad_mark()
+    public void Every_button_that_plays_a_rewarded_ad_carries_the_ad_mark_and_the_ad_check()
     {
         var buttons = new (UICanvasPrime Screen, string Button)[]
         {
             (Ui.GetUICanvas<CanvasEmergencyBooster>()!, "Buy Ad"),
             (Ui.GetUICanvas<CanvasLose>()!, "ReviveAd"),
             (Ui.GetUICanvas<CanvasVictory>()!, "MoreReward"),
+            (Ui.GetUICanvas<Quarvel.Game.Home.CanvasOfferAdsSlot>()!, "UnlockAds"),
+            (Ui.GetUICanvas<Quarvel.Game.Home.CanvasDailyReward>()!, "Reward1"),
+            (Ui.GetUICanvas<Quarvel.Game.Home.CanvasSpin>()!, "AdsSpin"),
         };
         foreach (var (screen, name) in buttons)
         {
             var button = screen.Entity.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Entity.Name == name);
             var mark = button.Entity.GetComponentsInChildren<Label>(includeInactive: true).SingleOrDefault(static l => l.Text == "AD");
             Assert.True(mark is not null && mark.Entity.ActiveSelf && mark.Entity.Transform.Parent!.Entity.ActiveSelf, $"{screen.GetType().Name} {name} has no ad mark");
+            Assert.True(button.Entity.GetComponent<CheckAdsReward>() is { imgIconAds: not null }, $"{screen.GetType().Name} {name} has no ad check");
         }
     }
 }

@@ -106,8 +106,6 @@ public sealed class CanvasFloatingStuffTests : HudFixture
     {
         EnterLevel(3);
         var bar = CanvasFloatingStuff.cur!;
-        // The shop as a plain screen on the list, so its opening can be seen.
-        UIManager.ins!.uiCanvasReferenceDict[typeof(CanvasIapShop)] = new UICanvasRef(typeof(CanvasIapShop), 150, null);
 
         bar.SetHighLightGold(true);
         Assert.Equal(6969, bar.goldCanvas!.SortingOrder);

@@ -27,6 +27,8 @@ public sealed class CanvasLoadingTests : IDisposable
             consentLatency = 0.1f,
             consentRequired = false,
             clockStandIn = true,
+            // No app-open ad comes up over the first level: nobody is there to close it.
+            secondFillRate = 0f,
         };
         CanvasLoading.StartServices = () => ServicesBoot.Start(Settings, null);
     }
@@ -62,6 +64,7 @@ public sealed class CanvasLoadingTests : IDisposable
         MaxManager.Ins = null;
         FirebaseManager.Ins = null;
         AppOpenAdsManager.Instance = null;
+        AdmobMediationManager.ins = null;
         AdsManager.isNoAds = false;
         world = null!;
     }

@@ -38,11 +38,15 @@ public sealed class CanvasLoseTests : LevelEndFixture
     {
         Ads.isMkt = false;
         var lose = Ui.OpenUI<CanvasLose>()!;
-        Click(lose, "ReviveAd");
+        // No ad is ready: the button takes no tap, and its handler alone fails to revive.
+        World.RunSeconds(1.05f);
+        Assert.False(CanClick(lose, "ReviveAd"));
+        lose.OnClickRevive();
         Assert.True(lose.IsOpening());
         Assert.False(Center.IsGamePlaying);
 
         Ads.isMkt = true;
+        World.RunSeconds(1.05f);
         Click(lose, "ReviveAd");
         Assert.False(lose.IsOpening());
         Assert.True(Center.IsGamePlaying);

@@ -91,8 +91,8 @@ public sealed class CanvasVictoryTests : LevelEndFixture
         var v = Open(BusMapHardness.Hard);
         World.RunSeconds(1.5f);
 
-        Click(v, "MoreReward");
-        Assert.True(CanClick(v, "MoreReward") && CanClick(v, "Next"));
+        v.OnClickMoreReward();
+        Assert.True(v.canvasGroup!.Interactable && CanClick(v, "Next"));
         Assert.True(v.rouletteTween!.IsPlaying);
         Assert.Equal(0, Resources.Gold);
 
@@ -106,6 +106,8 @@ public sealed class CanvasVictoryTests : LevelEndFixture
         var v = Open();
         Assert.False(v.nextButtonObject!.ActiveSelf);
 
+        // The bonus button takes taps from its second look at the ad (marketing mode grants at once).
+        World.RunSeconds(CheckAdsReward.PollInterval + 0.05f);
         Click(v, "MoreReward");
         World.RunSeconds(3f);
 

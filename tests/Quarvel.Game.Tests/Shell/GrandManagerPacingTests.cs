@@ -87,7 +87,9 @@ public sealed class GrandManagerPacingTests : LevelEndFixture
     [Fact]
     public void A_vip_pass_blocks_every_request_without_counting()
     {
-        VipPassDataFragment.cur = new VipPassDataFragment { IsBlockAds = true };
+        var vip = new VipPassDataFragment { gameData = { isVip_7_Active = true } };
+        vip.UpdateNoAdsState();
+        VipPassDataFragment.cur = vip;
 
         Assert.Equal("000", Play("w@200 w@201 l@202"));
 

@@ -23,7 +23,7 @@ public sealed class ShotTourTests(ShotTourTests.TourRun run) : IClassFixture<Sho
     public void A_fresh_player_boots_wins_the_first_level_and_loses_later_with_a_screenshot_of_each_screen()
     {
         run.Require();
-        foreach (var name in new[] { "01-loading", "01b-privacy", "02-level", "02b-departure", "03-victory", "05-lose", "08-notifications", "09-consent", "10-consent-california", "12-home-offer", "13b-daily-login", "14-home", "14b-daily-reward", "14f-spin-prize", "17-covered", "18-special", "19-treasure-gathered", "21-winstreak-board", "22-winstreak-warning", "23-claim-chest", "30-profile", "32-race", "33-race-win", "35-mission", "36-mission-win" })
+        foreach (var name in new[] { "01-loading", "01b-privacy", "02-level", "02b-departure", "03-victory", "05-lose", "08-notifications", "09-consent", "10-consent-california", "10b-app-open", "10c-interstitial-backfill", "12-home-offer", "13b-daily-login", "14-home", "14b-daily-reward", "14f-spin-prize", "17-covered", "18-special", "19-treasure-gathered", "21-winstreak-board", "22-winstreak-warning", "23-claim-chest", "30-profile", "32-race", "33-race-win", "35-mission", "36-mission-win", "40-shop", "42-banner-cover", "42b-banner-offer", "44-shop-vip" })
         {
             string png = Path.Combine(run.Shots, name + ".png");
             Assert.True(File.Exists(png), $"no screenshot {name}:\n{run.Log}");
@@ -34,6 +34,8 @@ public sealed class ShotTourTests(ShotTourTests.TourRun run) : IClassFixture<Sho
         }
         Assert.Contains("Boot: enter level", run.Log);
         Assert.Contains("Agreed", File.ReadAllText(Path.Combine(run.Data, "consent.json")));
+        Assert.Contains("Displayed app open ad", run.Log);
+        Assert.Contains("Showing interstitial ad back fill.", run.Log);
         Assert.DoesNotContain("ERROR", run.Log);
         // Every glyph found room in its font atlas.
         Assert.DoesNotContain("Failed to package", run.Output, StringComparison.Ordinal);
@@ -108,8 +110,9 @@ public sealed class ShotTourTests(ShotTourTests.TourRun run) : IClassFixture<Sho
                 problem = "the executable is not built; run dotnet test Quarvel.slnx";
                 return;
             }
-            // A fresh player's data folder: the consent form comes up and the tour answers it with a tap.
-            string data = AppRun.OfflineDataFolder(Path.Combine(temp, "data"), "\"initLatency\": 0.2, \"loadLatency\": 0.2");
+            // A fresh player's data folder: the consent form comes up and the tour answers it with a tap. The primary
+            // network's interstitials are held back, so the tour's interstitial comes from the second network.
+            string data = AppRun.OfflineDataFolder(Path.Combine(temp, "data"), "\"initLatency\": 0.2, \"loadLatency\": 0.2, \"interstitialFillRate\": 0");
             Data = data;
 
             SoundServer? sound = null;
