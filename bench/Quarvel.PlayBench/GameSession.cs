@@ -35,9 +35,10 @@ public sealed class GameSession : IDisposable
 
     public GameSession(IPlatform platform, bool multiLayer)
     {
+        // The second ad network brings no ads: an app-open ad over the board would take the bot's taps.
         this.platform = platform;
         folder = Directory.CreateTempSubdirectory("quarvel-play-bench-").FullName;
-        File.WriteAllText(Path.Combine(folder, "services.json"), $$"""{ "consentRequired": false, "initLatency": 0.05, "loadLatency": 0.05, "headless": {{(platform.IsHeadless ? "true" : "false")}} }""");
+        File.WriteAllText(Path.Combine(folder, "services.json"), $$"""{ "consentRequired": false, "initLatency": 0.05, "loadLatency": 0.05, "secondFillRate": 0, "headless": {{(platform.IsHeadless ? "true" : "false")}} }""");
         File.WriteAllText(Path.Combine(folder, "remote_config.json"), $$"""{ "is_multi_layer_level_set": {{(multiLayer ? "true" : "false")}} }""");
         options = new HostOptions { Title = "Quarvel bench", DataDirectory = folder };
         World = GameHost.Open(options, platform, world =>
