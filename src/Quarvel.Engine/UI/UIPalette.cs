@@ -13,6 +13,20 @@ public static class UIPalette
     public static readonly Color Purple = Color.FromHex("#9B5DE5");
     public static readonly Color Gold = Color.FromHex("#FFC933");
     public static readonly Color GoldDark = Color.FromHex("#D98E04");
+    public static readonly Color RedDark = Color.FromHex("#B82E3A");
+    public static readonly Color OrangeDark = Color.FromHex("#D96A00");
+    public static readonly Color GoldLight = Color.FromHex("#FFE27A");
+    public static readonly Color GreenDark = Color.FromHex("#2E8F33");
+    public static readonly Color BlueDark = Color.FromHex("#1D6FB8");
+    public static readonly Color PurpleDark = Color.FromHex("#6A34B0");
+
+    /// <summary>Metal and its shade (wheels, locks, silver frames).</summary>
+    public static readonly Color Steel = Color.FromHex("#B8C2D6");
+
+    public static readonly Color SteelDark = Color.FromHex("#6B7794");
+
+    /// <summary>The drawn figures' skin.</summary>
+    public static readonly Color Skin = Color.FromHex("#FFD7B0");
     public static readonly Color Text = Color.White;
     public static readonly Color TextDark = Color.FromHex("#4A3B2A");
     public static readonly Color Outline = Color.FromHex("#2A1E3D");

@@ -49,7 +49,7 @@ public static class ChestFigure
         new(false, "#B3723A", "#7A4A22", "#F0C08A", "#A06A35"),
     ];
 
-    private static readonly Color Ink = Color.FromHex("#2A1E3D");
+    private static readonly Color Ink = UIPalette.Outline;
     private static readonly Color Light = Color.FromHex("#FFF6C9");
 
     static ChestFigure()

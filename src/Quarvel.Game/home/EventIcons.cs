@@ -26,14 +26,14 @@ public static class EventIcons
     /// <summary>The planets of the mission stages: the Moon, Mars and Saturn.</summary>
     public static readonly string[] Planets = ["event_moon", "event_mars", "event_saturn"];
 
-    private static readonly Color Ink = Color.FromHex("#2A1E3D");
+    private static readonly Color Ink = UIPalette.Outline;
     private static readonly Color White = Color.White;
     private static readonly Color Glass = Color.FromHex("#BDE0FE");
     private static readonly Color Tyre = Color.FromHex("#1B1B2F");
-    private static readonly Color Blue = Color.FromHex("#3DA2F5");
-    private static readonly Color Gold = Color.FromHex("#FFC933");
-    private static readonly Color GoldDeep = Color.FromHex("#D98E04");
-    private static readonly Color Red = Color.FromHex("#F2545B");
+    private static readonly Color Blue = UIPalette.Blue;
+    private static readonly Color Gold = UIPalette.Gold;
+    private static readonly Color GoldDeep = UIPalette.GoldDark;
+    private static readonly Color Red = UIPalette.Red;
 
     private static readonly Color MoonLight = Color.FromHex("#CFD6E4");
     private static readonly Color MoonShade = Color.FromHex("#B6BFD1");

@@ -17,13 +17,13 @@ public static class HalloweenFigure
     private static readonly Color MoonGlow = Color.FromHex("#FFE08A");
     private static readonly Color Star = Color.FromHex("#FFFFFF");
     private static readonly Color Bat = Color.FromHex("#1B1030");
-    private static readonly Color Orange = Color.FromHex("#FF9F1C");
-    private static readonly Color OrangeDark = Color.FromHex("#D96A00");
-    private static readonly Color Stem = Color.FromHex("#2E8F33");
+    private static readonly Color Orange = UIPalette.Orange;
+    private static readonly Color OrangeDark = UIPalette.OrangeDark;
+    private static readonly Color Stem = UIPalette.GreenDark;
     private static readonly Color Hat = Color.FromHex("#3B2F5C");
-    private static readonly Color HatBand = Color.FromHex("#9B5DE5");
-    private static readonly Color Glow = Color.FromHex("#FFE27A");
-    private static readonly Color Ink = Color.FromHex("#2A1E3D");
+    private static readonly Color HatBand = UIPalette.Purple;
+    private static readonly Color Glow = UIPalette.GoldLight;
+    private static readonly Color Ink = UIPalette.Outline;
 
     private static readonly (float U, float V, float R, float Phase)[] Stars =
     [

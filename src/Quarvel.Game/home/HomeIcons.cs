@@ -25,24 +25,24 @@ public static class HomeIcons
     public static readonly string Crown = "home_crown";
     public static readonly string Video = "home_video";
 
-    private static readonly Color Ink = Color.FromHex("#2A1E3D");
+    private static readonly Color Ink = UIPalette.Outline;
     private static readonly Color White = Color.White;
-    private static readonly Color Red = Color.FromHex("#F2545B");
-    private static readonly Color RedDark = Color.FromHex("#B82E3A");
-    private static readonly Color Orange = Color.FromHex("#FF9F1C");
-    private static readonly Color OrangeDark = Color.FromHex("#D96A00");
-    private static readonly Color Gold = Color.FromHex("#FFC933");
-    private static readonly Color GoldLight = Color.FromHex("#FFE27A");
-    private static readonly Color GoldDeep = Color.FromHex("#D98E04");
-    private static readonly Color Green = Color.FromHex("#4CC94F");
-    private static readonly Color GreenDark = Color.FromHex("#2E8F33");
-    private static readonly Color Blue = Color.FromHex("#3DA2F5");
-    private static readonly Color BlueDark = Color.FromHex("#1D6FB8");
-    private static readonly Color Purple = Color.FromHex("#9B5DE5");
-    private static readonly Color PurpleDark = Color.FromHex("#6A34B0");
-    private static readonly Color Steel = Color.FromHex("#B8C2D6");
-    private static readonly Color SteelDark = Color.FromHex("#6B7794");
-    private static readonly Color Skin = Color.FromHex("#FFD7B0");
+    private static readonly Color Red = UIPalette.Red;
+    private static readonly Color RedDark = UIPalette.RedDark;
+    private static readonly Color Orange = UIPalette.Orange;
+    private static readonly Color OrangeDark = UIPalette.OrangeDark;
+    private static readonly Color Gold = UIPalette.Gold;
+    private static readonly Color GoldLight = UIPalette.GoldLight;
+    private static readonly Color GoldDeep = UIPalette.GoldDark;
+    private static readonly Color Green = UIPalette.Green;
+    private static readonly Color GreenDark = UIPalette.GreenDark;
+    private static readonly Color Blue = UIPalette.Blue;
+    private static readonly Color BlueDark = UIPalette.BlueDark;
+    private static readonly Color Purple = UIPalette.Purple;
+    private static readonly Color PurpleDark = UIPalette.PurpleDark;
+    private static readonly Color Steel = UIPalette.Steel;
+    private static readonly Color SteelDark = UIPalette.SteelDark;
+    private static readonly Color Skin = UIPalette.Skin;
     private static readonly Color Hair = Color.FromHex("#6E3B17");
 
     /// <summary>The spin wheel's slices, clockwise from the top.</summary>

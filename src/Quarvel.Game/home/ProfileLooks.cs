@@ -32,14 +32,14 @@ public static class ProfileLooks
         Bald,
     }
 
-    private static readonly Color Ink = Color.FromHex("#2A1E3D");
+    private static readonly Color Ink = UIPalette.Outline;
     private static readonly Color White = Color.White;
     private static readonly Color Blush = Color.FromHex("#FF8FA3").WithAlpha(0.55f);
     private static readonly Color Antenna = Color.FromHex("#F72585");
     private static readonly Color Berry = Color.FromHex("#38A169");
     private static readonly Color BowKnot = Color.FromHex("#C9184A");
     private static readonly Color BowPink = Color.FromHex("#FF4D6D");
-    private static readonly Color CapPeak = Color.FromHex("#B82E3A");
+    private static readonly Color CapPeak = UIPalette.RedDark;
     private static readonly Color CatBack = Color.FromHex("#8ECAE6");
     private static readonly Color CatEye = Color.FromHex("#2D6A4F");
     private static readonly Color CatFur = Color.FromHex("#FF9F43");
@@ -54,12 +54,12 @@ public static class ProfileLooks
     private static readonly Color FlameLight = Color.FromHex("#FFBA08");
     private static readonly Color FlameOrange = Color.FromHex("#FF7B00");
     private static readonly Color FlameRing = Color.FromHex("#E85D04");
-    private static readonly Color Gold = Color.FromHex("#FFC933");
-    private static readonly Color GoldLight = Color.FromHex("#FFE27A");
+    private static readonly Color Gold = UIPalette.Gold;
+    private static readonly Color GoldLight = UIPalette.GoldLight;
     private static readonly Color HeartRed = Color.FromHex("#E5383B");
-    private static readonly Color HeartRing = Color.FromHex("#F2545B");
-    private static readonly Color Laurel = Color.FromHex("#2E8F33");
-    private static readonly Color LaurelLight = Color.FromHex("#4CC94F");
+    private static readonly Color HeartRing = UIPalette.Red;
+    private static readonly Color Laurel = UIPalette.GreenDark;
+    private static readonly Color LaurelLight = UIPalette.Green;
     private static readonly Color Leaf = Color.FromHex("#57CC99");
     private static readonly Color Lips = Color.FromHex("#C2185B");
     private static readonly Color Metal = Color.FromHex("#C9D6EA");
@@ -73,7 +73,7 @@ public static class ProfileLooks
     private static readonly Color RobotShirt = Color.FromHex("#3A0CA3");
     private static readonly Color Rose = Color.FromHex("#FF8FA3");
     private static readonly Color Ruby = Color.FromHex("#E63946");
-    private static readonly Color Sapphire = Color.FromHex("#3DA2F5");
+    private static readonly Color Sapphire = UIPalette.Blue;
     private static readonly Color Silver = Color.FromHex("#C0C8D8");
     private static readonly Color SilverLight = Color.FromHex("#EEF2F8");
     private static readonly Color StarRing = Color.FromHex("#7B2CBF");

@@ -15,11 +15,11 @@ public static class RocketFigure
     /// <summary>The skins by stage.</summary>
     public static readonly string[] Skins = ["01", "02", "03"];
 
-    private static readonly Color Ink = Color.FromHex("#2A1E3D");
+    private static readonly Color Ink = UIPalette.Outline;
     private static readonly Color White = Color.White;
     private static readonly Color Window = Color.FromHex("#BDE0FE");
     private static readonly Color FlameOuter = Color.FromHex("#FF7B00");
-    private static readonly Color FlameInner = Color.FromHex("#FFE27A");
+    private static readonly Color FlameInner = UIPalette.GoldLight;
 
     private static readonly (Color Body, Color Trim, Color Fin)[] Looks =
     [

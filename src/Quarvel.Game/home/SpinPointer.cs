@@ -11,10 +11,10 @@ namespace Quarvel.Game.Home;
 /// </summary>
 public sealed class SpinPointer : Graphic, IUpdatable
 {
-    private static readonly Color Ink = Color.FromHex("#2A1E3D");
-    private static readonly Color Red = Color.FromHex("#F2545B");
-    private static readonly Color RedDark = Color.FromHex("#B82E3A");
-    private static readonly Color Gold = Color.FromHex("#FFC933");
+    private static readonly Color Ink = UIPalette.Outline;
+    private static readonly Color Red = UIPalette.Red;
+    private static readonly Color RedDark = UIPalette.RedDark;
+    private static readonly Color Gold = UIPalette.Gold;
 
     /// <summary>The resting angle (degrees).</summary>
     public float pointerNormAngle;

@@ -19,11 +19,11 @@ public sealed class SpinWheel : Graphic
 
     private const int Studs = 12;
 
-    private static readonly Color Rim = Color.FromHex("#D98E04");
-    private static readonly Color RimLight = Color.FromHex("#FFC933");
+    private static readonly Color Rim = UIPalette.GoldDark;
+    private static readonly Color RimLight = UIPalette.Gold;
     private static readonly Color Stud = Color.FromHex("#FFF3C4");
     private static readonly Color StudDim = Color.FromHex("#FFB627");
-    private static readonly Color Ink = Color.FromHex("#2A1E3D");
+    private static readonly Color Ink = UIPalette.Outline;
 
     private Color[] colors = [];
 

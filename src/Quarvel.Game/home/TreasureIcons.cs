@@ -13,12 +13,12 @@ public static class TreasureIcons
     public static readonly string Passenger = "treasure_passenger";
     public static readonly string Vehicle = "treasure_vehicle";
 
-    private static readonly Color Ink = Color.FromHex("#2A1E3D");
-    private static readonly Color Red = Color.FromHex("#F2545B");
-    private static readonly Color RedDark = Color.FromHex("#B82E3A");
-    private static readonly Color Skin = Color.FromHex("#FFD7B0");
-    private static readonly Color Blue = Color.FromHex("#3DA2F5");
-    private static readonly Color BlueDark = Color.FromHex("#1D6FB8");
+    private static readonly Color Ink = UIPalette.Outline;
+    private static readonly Color Red = UIPalette.Red;
+    private static readonly Color RedDark = UIPalette.RedDark;
+    private static readonly Color Skin = UIPalette.Skin;
+    private static readonly Color Blue = UIPalette.Blue;
+    private static readonly Color BlueDark = UIPalette.BlueDark;
     private static readonly Color Glass = Color.FromHex("#D6F0FF");
 
     static TreasureIcons()
